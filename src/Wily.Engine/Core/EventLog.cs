@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace Wily.Engine;
+
+/// <summary>
+/// Automation events as JSON lines: every record has frame, time and type, then its own fields.
+/// Nothing is written unless a writer is attached, so the cost in normal play is one null check.
+/// </summary>
+public sealed class EventLog
+{
+    readonly Runtime runtime;
+    TextWriter? writer;
+    readonly List<Action<string, IReadOnlyDictionary<string, object?>>> listeners = new();
+
+    internal EventLog(Runtime runtime) { this.runtime = runtime; }
+
+    public void Attach(TextWriter output) { writer = output; }
+
+    /// <summary>In-process observers (tests) see every event, attached writer or not.</summary>
+    public void Listen(Action<string, IReadOnlyDictionary<string, object?>> listener) => listeners.Add(listener);
+
+    public void Record(string type, params (string Key, object? Value)[] fields)
+    {
+        if (writer == null && listeners.Count == 0) return;
+        var dict = new Dictionary<string, object?>();
+        foreach (var (k, v) in fields) dict[k] = v;
+        foreach (var l in listeners.ToArray()) l(type, dict);
+        if (writer == null) return;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", runtime.Time.frameCount);
+            w.WriteNumber("time", Math.Round(runtime.Time.unscaledTimeAsDouble, 4));
+            w.WriteString("type", type);
+            foreach (var (k, v) in fields)
+            {
+                w.WritePropertyName(k);
+                JsonSerializer.Serialize(w, v, v?.GetType() ?? typeof(object));
+            }
+            w.WriteEndObject();
+        }
+        writer.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+        writer.Flush();
+    }
+}

@@ -1,0 +1,312 @@
+namespace Wily.Engine;
+
+/// <summary>
+/// One running game: its clocks, scenes, input, physics, UI events, tweens, audio, preferences and pools, and the
+/// frame loop that drives them in a fixed order:
+/// 1 clocks, 2 input snapshot, 3 scene loads and unloads, 4 first-frame hooks, 5 fixed steps (hooks, physics,
+/// contact callbacks), 6 UI pointer events, 7 delayed and repeating calls, 8 per-frame hooks, 9 routines,
+/// 10 tweens, 11 late hooks, 12 deferred destroys. Drawing is asked for separately by the host.
+/// Changes made while a phase walks the tree are applied at their own step, never half-applied.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] static Runtime? current;
+    [ThreadStatic] static int orderCounter;
+
+    readonly List<Component> behaviours = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Routine> routines = new();
+    readonly List<TimedCall> timedCalls = new();
+    readonly List<Component> destroyComponents = new();
+    readonly List<Node> destroyNodes = new();
+    int deadBehaviours;
+
+    /// <summary>The runtime of this thread (the one whose frame is running or that was made last).</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime: create a Runtime before nodes.");
+    public static bool HasCurrent => current != null;
+
+    public Runtime(IHostServices? host = null, int seed = 1)
+    {
+        current = this;
+        Host = host ?? new HeadlessHostServices();
+        Random = new GameRandom(seed);
+        Time = new Clock();
+        Events = new EventLog(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        UI = new EventSystem(this);
+        Audio = new AudioMixer();
+        Pools = new PoolRegistry(this);
+    }
+
+    public IHostServices Host { get; }
+    public GameRandom Random { get; }
+    public Clock Time { get; }
+    public EventLog Events { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public EventSystem UI { get; }
+    public AudioMixer Audio { get; }
+    public PoolRegistry Pools { get; }
+    public Preferences? Prefs { get; set; }
+    public ContentStore? Content { get; set; }
+
+    /// <summary>The main camera: the first live enabled camera tagged "MainCamera", else the first camera.</summary>
+    public Camera? MainCamera => Camera.FindMain(this);
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    internal static int NextOrder() => ++orderCounter;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of wall time.</summary>
+    public void Step(double realDelta)
+    {
+        current = this;
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame();
+        Scenes.ProcessPending();
+        RunPendingStarts();
+        RunFixedSteps();
+        UI.Process();
+        RunTimedCalls();
+        RunPhase(static c => c.Update());
+        RunRoutines();
+        Tweens.Tick();
+        RunPhase(static c => c.LateUpdate());
+        RunDestroys();
+        Input.EndFrame();
+        CompactIfNeeded();
+    }
+
+    void RunFixedSteps()
+    {
+        int steps = 0;
+        int maxSteps = (int)Math.Ceiling(Time.maximumDeltaTime / Clock.FixedStep) + 1;
+        while (Time.fixedAccumulator >= Clock.FixedStep - 1e-7 && steps < maxSteps)
+        {
+            Time.fixedAccumulator -= Clock.FixedStep;
+            steps++;
+            Time.inFixedStep = true;
+            try
+            {
+                RunPhase(static c => c.FixedUpdate());
+                Physics.Step(Clock.FixedStep);
+            }
+            finally { Time.inFixedStep = false; }
+        }
+        if (steps >= maxSteps) Time.fixedAccumulator = 0;
+    }
+
+    void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.State != ComponentState.Awake) continue;
+            if (!c.IsActiveAndEnabled) continue; // started when it is next enabled
+            c.State = ComponentState.Started;
+            SafeCall(c, c.Start);
+        }
+    }
+
+    void RunPhase(Action<Component> hook)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = behaviours[i];
+            if (c.State != ComponentState.Started || !c.IsActiveAndEnabled) continue;
+            try { hook(c); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    void RunRoutines()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning) continue;
+            if (r.Host.IsDestroyed || !r.Host.Node.ActiveInHierarchy) { r.Stop(); continue; }
+            r.Tick(Time);
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    void RunTimedCalls()
+    {
+        if (timedCalls.Count == 0) return;
+        var now = Time.timeAsDouble;
+        foreach (var call in timedCalls.ToArray())
+        {
+            if (call.Cancelled || call.Host.IsDestroyed) { call.Cancelled = true; continue; }
+            if (call.CreatedFrame >= Time.frameCount || now + 1e-9 < call.Due) continue;
+            if (call.Repeat > 0) call.Due += call.Repeat; else call.Cancelled = true;
+            try { call.Action(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        timedCalls.RemoveAll(static c => c.Cancelled);
+    }
+
+    void RunDestroys()
+    {
+        while (destroyComponents.Count > 0 || destroyNodes.Count > 0)
+        {
+            var comps = destroyComponents.ToArray(); destroyComponents.Clear();
+            foreach (var c in comps) if (c.State != ComponentState.Destroyed && !c.Node.IsDestroyed) c.Node.DestroyComponentNow(c);
+            var nodes = destroyNodes.ToArray(); destroyNodes.Clear();
+            foreach (var n in nodes) n.DestroyNow();
+        }
+    }
+
+    void CompactIfNeeded()
+    {
+        if (deadBehaviours < 256 || deadBehaviours < behaviours.Count / 4) return;
+        behaviours.RemoveAll(static c => c.State == ComponentState.Destroyed);
+        deadBehaviours = 0;
+    }
+
+    // ---- lifecycle plumbing (nodes and components call these) ----
+
+    internal void RegisterComponent(Component c) => behaviours.Add(c);
+
+    internal void QueueStart(Component c)
+    {
+        if (c.State == ComponentState.Awake) pendingStart.Add(c);
+    }
+
+    internal void AwakeAndEnable(Component c)
+    {
+        if (c.State == ComponentState.Created)
+        {
+            c.State = ComponentState.Awake;
+            SafeCall(c, c.Awake);
+            if (c.IsDestroyed) return;
+        }
+        if (c.Enabled && c.Node.ActiveInHierarchy && !c.IsDestroyed)
+        {
+            SafeCall(c, c.OnEnable);
+            QueueStart(c);
+        }
+    }
+
+    /// <summary>Runs awake (first time) and enable hooks of a newly active subtree: parents first, components in node order.</summary>
+    internal void ActivateSubtree(Node n)
+    {
+        if (!n.ActiveInHierarchy) return;
+        foreach (var c in n.Components.ToArray())
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            AwakeAndEnable(c);
+            if (!n.ActiveInHierarchy) return; // a hook switched the node off again
+        }
+        foreach (var child in n.Children.ToArray())
+            if (child.ActiveSelf) ActivateSubtree(child);
+    }
+
+    /// <summary>Disable hooks of a subtree that left the active hierarchy; its routines die.</summary>
+    internal void DeactivateSubtree(Node n)
+    {
+        foreach (var c in n.Components.ToArray())
+        {
+            if (c is Transform) continue;
+            c.KillRoutines();
+            if (c.Enabled && c.State != ComponentState.Created && c.State != ComponentState.Destroyed) SafeCall(c, c.OnDisable);
+        }
+        foreach (var child in n.Children.ToArray())
+            if (child.ActiveSelf) DeactivateSubtree(child);
+    }
+
+    internal void FinishDestroy(Component c, bool callHooks)
+    {
+        if (c.State == ComponentState.Destroyed) return;
+        c.KillRoutines();
+        CancelTimedCalls(c, null);
+        Tweens.KillOwnedBy(c);
+        bool wasAwake = c.State != ComponentState.Created;
+        c.State = ComponentState.Destroyed;
+        c.destroyPending = false;
+        deadBehaviours++;
+        if (callHooks && wasAwake && c is not Transform)
+        {
+            try { c.OnDestroy(); } catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    internal void NodeDestroyed(Node n) => Tweens.KillTarget(n.Transform);
+
+    internal void QueueDestroy(Component c) => destroyComponents.Add(c);
+    internal void QueueDestroy(Node n) => destroyNodes.Add(n);
+
+    internal void RegisterRoutine(Routine r) => routines.Add(r);
+
+    internal void AddTimedCall(Component host, Action action, float delay, float repeat)
+    {
+        timedCalls.Add(new TimedCall(host, action, Time.timeAsDouble + Math.Max(0, delay), repeat, Time.frameCount));
+    }
+
+    internal void CancelTimedCalls(Component host, string? name)
+    {
+        foreach (var c in timedCalls)
+            if (c.Host == host && (name == null || c.Name == name)) c.Cancelled = true;
+    }
+
+    internal bool HasTimedCalls(Component host, string? name) =>
+        timedCalls.Any(c => !c.Cancelled && c.Host == host && (name == null || c.Name == name));
+
+    internal IEnumerable<T> FindComponents<T>() where T : class
+    {
+        foreach (var c in behaviours)
+            if (c is T t && c.State != ComponentState.Destroyed && !c.IsDestroyed && c.Node.ActiveInHierarchy && c.Node.Scene.IsLoaded)
+                yield return t;
+    }
+
+    /// <summary>How many routines and timed calls are alive (leak checks).</summary>
+    public int LiveRoutineCount => routines.Count(r => r.IsRunning);
+    public int LiveTimedCallCount => timedCalls.Count(c => !c.Cancelled);
+
+    internal void SafeCall(Component c, Action hook)
+    {
+        try { hook(); }
+        catch (Exception e) { Log.Error($"[Exception] in {c.GetType().Name} on '{c.Node.Path}': {e}"); }
+    }
+
+    // ---- application events ----
+
+    public void SetPaused(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    public void SetFocused(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+
+    /// <summary>Quit handlers of every live component run, then the whole tree is torn down.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        current = this;
+        Broadcast(c => c.OnApplicationQuit());
+        Scenes.DestroyEverything();
+        ApplicationQuitting?.Invoke();
+    }
+
+    /// <summary>Raised after the quit handlers (the one-instance bases forget their instances here).</summary>
+    public static event Action? ApplicationQuitting;
+
+    void Broadcast(Action<Component> hook)
+    {
+        current = this;
+        foreach (var c in behaviours.ToArray())
+        {
+            if (c.State == ComponentState.Created || c.IsDestroyed || !c.Node.ActiveInHierarchy) continue;
+            try { hook(c); } catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Wily.Engine;
+
+/// <summary>
+/// Frame clocks. The real frame time is clamped to <see cref="maximumDeltaTime"/> so a stall never becomes one
+/// huge step; the scaled clock multiplies that by the time scale read at the start of the frame, so a change of
+/// the time scale takes effect from the following frame.
+/// </summary>
+public sealed class Clock
+{
+    public const float FixedStep = 0.02f;
+
+    public float timeScale { get; set; } = 1f;
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+    public float fixedDeltaTime => FixedStep;
+
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public double timeAsDouble { get; private set; }
+    public double unscaledTimeAsDouble { get; private set; }
+    public float time => (float)timeAsDouble;
+    public float unscaledTime => (float)unscaledTimeAsDouble;
+    public int frameCount { get; private set; }
+    /// <summary>True while fixed-step hooks and physics run; deltaTime then reads the fixed step.</summary>
+    public bool inFixedStep { get; internal set; }
+
+    internal double fixedAccumulator;
+
+    internal void BeginFrame(double realDelta)
+    {
+        frameCount++;
+        float clamped = (float)Math.Clamp(realDelta, 0, maximumDeltaTime);
+        unscaledDeltaTime = clamped;
+        deltaTime = clamped * Math.Max(0f, timeScale);
+        unscaledTimeAsDouble += unscaledDeltaTime;
+        timeAsDouble += deltaTime;
+        fixedAccumulator += deltaTime;
+    }
+}

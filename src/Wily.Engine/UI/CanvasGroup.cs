@@ -1,0 +1,10 @@
+namespace Wily.Engine;
+
+/// <summary>Alpha, interactability and raycast blocking for a whole subtree.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+}

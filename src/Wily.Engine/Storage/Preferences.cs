@@ -14,4 +14,10 @@ public sealed class Preferences
     public void SetFloat(string key, float value) => values[key] = value;
     public void SetString(string key, string value) => values[key] = value;
     public void Save() { }
+
+    /// <summary>Opens (or starts) the store in <paramref name="directory"/>; never throws on a bad file.</summary>
+    public static Preferences Open(string directory) => new();
+
+    /// <summary>$XDG_DATA_HOME/wily, else ~/.local/share/wily.</summary>
+    public static string DefaultDirectory() => throw new NotImplementedException();
 }

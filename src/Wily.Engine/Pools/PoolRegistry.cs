@@ -5,4 +5,6 @@ public sealed class PoolRegistry
 {
     readonly Runtime runtime;
     internal PoolRegistry(Runtime runtime) { this.runtime = runtime; }
+
+    public Pool? Get(string name) => null;
 }

@@ -15,6 +15,9 @@ public sealed class Preferences
     public void SetString(string key, string value) => values[key] = value;
     public void Save() { }
 
+    /// <summary>The folder of the file; null for an in-memory store.</summary>
+    public string? Directory { get; }
+
     /// <summary>Opens (or starts) the store in <paramref name="directory"/>; never throws on a bad file.</summary>
     public static Preferences Open(string directory) => new();
 

@@ -16,5 +16,8 @@ public sealed class Template
     /// </summary>
     public Node? Instantiate(Node? parent = null) => throw new NotImplementedException();
 
+    /// <summary>A detached component of the root with its plain fields set (references left empty), or null.</summary>
+    public T? PeekRoot<T>() where T : Component => throw new NotImplementedException();
+
     public override string ToString() => Path;
 }

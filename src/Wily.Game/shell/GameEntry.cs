@@ -7,10 +7,34 @@ public static class GameEntry
 {
     /// <summary>
     /// Opens the first scene of the scene list. <paramref name="play"/> ("main:1") goes straight into that level
-    /// once start-up is over.
+    /// once start-up is over, as the level selection would. Returns false when <paramref name="play"/> is not
+    /// MODE:LEVEL.
     /// </summary>
-    public static void Boot(Runtime runtime, string? play = null)
+    public static bool Boot(Runtime runtime, string? play = null)
     {
+        runtime.MakeCurrent();
         runtime.Scenes.LoadScene(0);
+        if (string.IsNullOrEmpty(play)) return true;
+        if (!TryParsePlay(play, out var mode, out var level))
+        {
+            Log.Error("--play wants MODE:LEVEL, for example main:1; got '" + play + "'");
+            return false;
+        }
+        var node = new Node("AutoPlay");
+        runtime.Scenes.DontDestroyOnLoad(node);
+        var auto = node.AddComponent<AutoPlay>();
+        auto.mode = mode;
+        auto.level = level;
+        return true;
+    }
+
+    public static bool TryParsePlay(string text, out GameMode mode, out int level)
+    {
+        mode = GameMode.main;
+        level = 0;
+        var parts = text.Split(':');
+        return parts.Length == 2
+            && Enum.TryParse(parts[0], ignoreCase: false, out mode) && Enum.IsDefined(mode)
+            && int.TryParse(parts[1], out level) && level >= 1;
     }
 }

@@ -1,0 +1,3 @@
+namespace Wily.Game;
+
+public enum HapticTypes { LightImpact }

@@ -1,0 +1,32 @@
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>Tips per mode and level; the first entry of a level wins.</summary>
+public sealed class TipsConfig : BaseDataConfig
+{
+    public List<TipConfigData> tipsConfigList = new();
+    public List<TipConfigData> saveTipsList = new();
+    public List<TipConfigData> eraseTipsList = new();
+
+    public TipConfigData GetTipOfLevelInMode(int level, GameMode mode) => mode switch
+    {
+        GameMode.main => GetTip(tipsConfigList, level),
+        GameMode.save => GetTip(saveTipsList, level),
+        GameMode.erase => GetTip(eraseTipsList, level),
+        _ => new TipConfigData(),
+    };
+
+    public TipConfigData GetTip(List<TipConfigData> list, int level)
+    {
+        foreach (var t in list) if (t.level == level) return t;
+        Log.Error("Tip level:" + level);
+        return new TipConfigData();
+    }
+
+    public Picture? GetTipImageOfSG(int level)
+    {
+        foreach (var t in saveTipsList) if (t.level == level) return t.sprTip;
+        return null;
+    }
+}

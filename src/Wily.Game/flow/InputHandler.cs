@@ -1,0 +1,36 @@
+using System.Numerics;
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>Base of every level's raw touch handler, fed by the level's <see cref="InputManager"/>.</summary>
+public abstract class InputHandler : Component
+{
+    public bool isActive = true;
+    public Camera? cam;
+    protected LevelItem? LevelItem;
+    protected Vector2 touchPosWorld2D;
+
+    public virtual void OnInit(LevelItem levelItem)
+    {
+        LevelItem = levelItem;
+        cam = Runtime.MainCamera;
+    }
+
+    public virtual void OnSelect() { }
+    public virtual void OnRelease() { }
+    public virtual void OnDrag() { }
+
+    public void SetActive(bool active) => isActive = active;
+
+    /// <summary>The pointer's world point (touch 0, else the mouse).</summary>
+    protected Vector2 PointerWorld()
+    {
+        var input = Runtime.Input;
+        var screen = input.touchCount > 0 ? input.GetTouch(0).position : input.mousePositionPixels;
+        var camera = cam.IsAlive() ? cam! : Runtime.MainCamera;
+        if (camera == null) return screen;
+        var w = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        return new Vector2(w.X, w.Y);
+    }
+}

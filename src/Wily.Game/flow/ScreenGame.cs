@@ -1,0 +1,103 @@
+using System.Numerics;
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>The screen every level is played under: level number, question, reset, tip, skip and pause.</summary>
+public sealed class ScreenGame : ScreenBase
+{
+    public Button? btnReset, btnTip, btnSkip, btnPause;
+    public TextLabel? txtLevel;
+    public TextLabel? txtLevelTitle;
+    public TextLabel? txtQuestion;
+    public RectTransform? rectQuestion;
+    public TextLabel? txtCountDown;
+    public readonly List<RectTransform> rectList = new();
+
+    protected override void OnInitiate()
+    {
+        btnReset?.onClick.AddListener(OnBtnResetClick);
+        btnTip?.onClick.AddListener(OnBtnTipClick);
+        btnSkip?.onClick.AddListener(OnBtnSkipClick);
+        btnPause?.onClick.AddListener(OnBtnPauseClick);
+        rectList.Clear();
+        foreach (var r in new[] { btnReset?.RectTransform, btnTip?.RectTransform, btnSkip?.RectTransform, btnPause?.RectTransform, rectQuestion, txtLevelTitle?.RectTransform })
+            if (r != null) rectList.Add(r);
+    }
+
+    public void PlayLevel(int level)
+    {
+        if (txtLevel != null)
+        {
+            if (txtLevelTitle != null) { txtLevel.fontWeight = txtLevelTitle.fontWeight; txtLevel.fontSize = txtLevelTitle.fontSize; }
+            txtLevel.text = " " + level;
+        }
+        var manager = LevelManager.Instance;
+        manager.LoadLevel(level);
+        // Every play is timed; the time is reported when the level is won.
+        manager.CountTimePlayPerLevel();
+        AnalyticsManager.LogEventLevelPlay(level.ToString(), manager.gameMode.ToString());
+    }
+
+    public void ShowQuestion(string? strQuestion, bool hasEff)
+    {
+        var panel = txtQuestion?.Node.Parent;
+        if (string.IsNullOrEmpty(strQuestion)) { panel?.SetActive(false); return; }
+        panel?.SetActive(true);
+        if (txtQuestion == null) return;
+        if (hasEff)
+        {
+            txtQuestion.text = "";
+            var label = txtQuestion;
+            Tweens.TypeText(t => label.text = t, strQuestion, 0.7f).SetTarget(label);
+        }
+        else txtQuestion.text = strQuestion;
+    }
+
+    public void ActiveQuestion(bool isActive) => txtQuestion?.Node.Parent?.SetActive(isActive);
+
+    /// <summary>Whether a world point lies on one of the screen's controls.</summary>
+    public bool CheckOverButtons(Vector2 pos)
+    {
+        foreach (var r in rectList)
+            if (r.IsAlive() && r.ContainsWorldPoint(new Vector3(pos, r.Position.Z))) return true;
+        return false;
+    }
+
+    public void OnSkipHandle()
+    {
+        var manager = LevelManager.Instance;
+        var mode = manager.gameMode;
+        var data = DataManager.Game;
+        if (data == null) return;
+        int current = data.GetCurrentLevel(mode);
+        if (!data.CheckExistLevel(mode, current + 1)) return;
+        data.OnPassLevel(mode, current);
+        UIFadeScreen.Instance.FadeScreen(() => PlayLevel(current + 1), 0.5f, 0.5f);
+    }
+
+    public void OnBtnResetClick()
+    {
+        Observer.Instance?.InvokeEvent(EventsKey.BLOCK_CLICK, false);
+        LevelManager.Instance.LoadLevelCurrent(true);
+    }
+
+    public void OnBtnTipClick()
+    {
+        var data = DataManager.Game;
+        if (data != null && data.DebitKey(1)) LevelManager.Instance.ShowTip();
+        else LevelManager.Instance.OnShowRewardedAds(AdType.TIPS_INGAME);
+    }
+
+    public void OnBtnSkipClick() => LevelManager.Instance.OnShowRewardedAds(AdType.SKIP_INGAME);
+
+    public void OnBtnPauseClick() => PopupManager.Instance.ShowPopup("Wily.Game.PopupPause");
+
+    protected override void OnShow() => AudioManager.Instance?.PlayGameMG();
+
+    protected override void OnHide()
+    {
+        AudioManager.Instance?.PlayMusicBG();
+        if (LevelManager.HasInstance) LevelManager.Instance.Dispose();
+    }
+}

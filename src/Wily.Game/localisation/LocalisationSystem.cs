@@ -1,0 +1,79 @@
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>The language in force and its texts from the two tables.</summary>
+public sealed class LocalisationSystem : Singleton<LocalisationSystem>
+{
+    public CountryCode currCountryCode;
+    public bool isInit;
+    public TextAsset? csvFileLocalizeSystem;
+    public TextAsset? csvFileLevel;
+    public CSVLoader csvLoaderOfSystem = new();
+    public CSVLoader csvLoaderOfLevel = new();
+    public Dictionary<string, string> dicLocalizeOfSystem = new();
+    public Dictionary<string, string> dicLocalizeOfLevel = new();
+    public List<Action> OnLanguageChange = new();
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        if (isInit) return;
+        csvLoaderOfSystem = new CSVLoader(csvFileLocalizeSystem);
+        csvLoaderOfLevel = new CSVLoader(csvFileLevel);
+        DefaultLanguage();
+        GetDictionaryByCountry(currCountryCode);
+        isInit = true;
+    }
+
+    public void DefaultLanguage()
+    {
+        var prefs = Runtime.Prefs;
+        if (prefs != null && prefs.HasKey(DataKey.CurrentLanguage))
+        {
+            int stored = prefs.GetInt(DataKey.CurrentLanguage);
+            if (Enum.IsDefined(typeof(CountryCode), stored)) { currCountryCode = (CountryCode)stored; return; }
+            Log.Error("Stored language " + stored + " is unknown; English is used.");
+            currCountryCode = CountryCode.EN;
+            return;
+        }
+        currCountryCode = Runtime.Host.SystemLanguage.StartsWith("id", StringComparison.OrdinalIgnoreCase) ? CountryCode.IDN : CountryCode.EN;
+        SaveGameChangeLanguage(currCountryCode);
+    }
+
+    public void GetDictionaryByCountry(CountryCode code)
+    {
+        var tag = code.ToString();
+        dicLocalizeOfSystem = csvLoaderOfSystem.GetDictionaryValues(tag);
+        dicLocalizeOfLevel = csvLoaderOfLevel.GetDictionaryValues(tag);
+    }
+
+    public void SaveGameChangeLanguage(CountryCode code)
+    {
+        currCountryCode = code;
+        Runtime.Prefs?.SetInt(DataKey.CurrentLanguage, (int)code);
+        Runtime.Prefs?.Save();
+    }
+
+    public void ChangeLanguage(CountryCode code)
+    {
+        SaveGameChangeLanguage(code);
+        GetDictionaryByCountry(code);
+        Runtime.Scenes.LoadScene(0, LoadSceneMode.Single);
+    }
+
+    public string GetSystemLocalize(LocalizeKey key) => GetSystemLocalize(key.ToString());
+
+    public string GetSystemLocalize(string key) => Lookup(dicLocalizeOfSystem, key);
+
+    public string GetQuestionByLevel(int level) => Lookup(dicLocalizeOfLevel, string.Format("question_level_{0}", level));
+    public string GetTipByLevel(int level) => Lookup(dicLocalizeOfLevel, string.Format("main_tip_{0}", level));
+    public string GetLevelWinByLevel(int level) => Lookup(dicLocalizeOfLevel, string.Format("win_level_{0}", level));
+
+    static string Lookup(Dictionary<string, string> map, string key)
+    {
+        if (map.TryGetValue(key, out var text)) return text;
+        Log.Error(string.Format("Missing localize with key :{0}", key));
+        return "";
+    }
+}

@@ -1,0 +1,17 @@
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>The persistent root. Without the loading flow it opens the loading scene first.</summary>
+public sealed class DontDestroy : SceneSingleton<DontDestroy>
+{
+    public bool hasLoading;
+
+    protected override void OnInitiate()
+    {
+        Log.Debug("DontDestroy-OnInitiate");
+        Runtime.Scenes.DontDestroyOnLoad(Node);
+        if (!hasLoading) Runtime.Scenes.LoadScene(0, LoadSceneMode.Single);
+        base.OnInitiate();
+    }
+}

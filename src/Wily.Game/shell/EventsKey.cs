@@ -1,0 +1,13 @@
+namespace Wily.Game;
+
+/// <summary>Event names of the hub; each value equals its name.</summary>
+public static class EventsKey
+{
+    public const string LANGUAGE_CHANGE = "LANGUAGE_CHANGE";
+    public const string BLOCK_CLICK = "BLOCK_CLICK";
+    public const string CHECK_COMPLTETD_LEVEL_14 = "CHECK_COMPLTETD_LEVEL_14";
+    public const string CHECK_COMPLTETD_LEVEL_16 = "CHECK_COMPLTETD_LEVEL_16";
+    public const string ON_PROGRESS_UPDATE = "ON_PROGRESS_UPDATE";
+    public const string SHOW_REWARD_ADS_COMPLETE = "SHOW_REWARD_ADS_COMPLETE";
+    public const string TURN_ON_INTERNET = "TURN_ON_INTERNET";
+}

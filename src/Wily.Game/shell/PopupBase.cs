@@ -1,0 +1,45 @@
+using System.Numerics;
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>A popup over whatever is shown; its main panel pops in from 1.1 in 0.2 s of real time.</summary>
+public abstract class PopupBase : Component
+{
+    public Transform? mainPanel;
+    public Action? OnCloseEvent;
+
+    public void Initiate() => OnInitiate();
+
+    public void Show()
+    {
+        Node.SetActive(true);
+        if (mainPanel.IsAlive())
+        {
+            Tweens.Kill(mainPanel!);
+            mainPanel!.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+            mainPanel.ScaleTo(Vector3.One, 0.2f).SetUpdate(true);
+        }
+        Runtime.Events.Record("popup_shown", ("name", GetType().Name));
+        OnShow();
+    }
+
+    public void Hide()
+    {
+        Node.SetActive(false);
+        Runtime.Events.Record("popup_hidden", ("name", GetType().Name));
+        OnHide();
+    }
+
+    public void ClosePopup()
+    {
+        OnCloseEvent?.Invoke();
+        Hide();
+    }
+
+    public string GetName() => GetType().FullName!;
+
+    protected internal virtual void OnInitiate() { }
+    protected virtual void OnShow() { }
+    protected virtual void OnHide() { }
+}

@@ -101,7 +101,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
                 }
                 else if (inertia)
                 {
-                    v *= MathF.Pow(decelerationRate, dt);
+                    v *= MathF.Pow(Math.Clamp(decelerationRate, 0f, 1f), dt);
                     if (MathF.Abs(v) < 1) v = 0;
                     p += v * dt;
                 }

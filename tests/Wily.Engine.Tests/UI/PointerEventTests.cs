@@ -123,6 +123,39 @@ public class PointerEventTests
         Assert.Equal(new[] { "down", "up" }, second.Log);
     }
 
+    sealed class Throws : Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("boom");
+    }
+
+    sealed class Sink : ILogSink
+    {
+        public readonly List<string> Errors = new();
+        public void Write(LogLevel level, string message) { if (level == LogLevel.Error) Errors.Add(message); }
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_the_other_handlers_and_the_click_still_run()
+    {
+        var f = new UiFixture();
+        var a = f.Box("A", f.Canvas, 0, 0, 500, 500);
+        a.AddComponent<Throws>();
+        var press = a.AddComponent<PressOnly>();
+        int clicks = 0;
+        a.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var sink = new Sink();
+        Wily.Engine.Log.AddSink(sink);
+        try
+        {
+            f.MouseDown(10, 10);
+            f.MouseUp(10, 10);
+        }
+        finally { Wily.Engine.Log.RemoveSink(sink); }
+        Assert.Contains(sink.Errors, m => m.Contains("boom") && m.Contains("Canvas/A"));
+        Assert.Equal(new[] { "down", "up" }, press.Log);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Two_fingers_are_independent_pointers_and_the_mouse_is_ignored_while_touching()
     {

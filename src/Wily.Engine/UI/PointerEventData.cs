@@ -6,17 +6,31 @@ namespace Wily.Engine;
 public sealed class PointerEventData
 {
     public int pointerId;
+    /// <summary>0 is the left button; touches count as the left button.</summary>
+    public int button;
     public Vector2 position;
+    /// <summary>Movement since the pointer was last processed; zero in the press frame.</summary>
     public Vector2 delta;
     public Vector2 pressPosition;
     /// <summary>The node the raycast hit this frame, or null.</summary>
     public Node? pointerCurrentRaycast;
     /// <summary>The node that took the press.</summary>
     public Node? pointerPress;
+    /// <summary>The node that will get the click if the pointer is released over it.</summary>
+    public Node? pointerClick;
     /// <summary>The node receiving the drag.</summary>
     public Node? pointerDrag;
+    /// <summary>The deepest node the pointer is over (enter events went to it and its ancestors).</summary>
+    public Node? pointerEnter;
+    /// <summary>Every node that got an enter event and no exit yet.</summary>
+    public readonly List<Node> hovered = new();
     public bool dragging;
     public bool eligibleForClick;
+
+    /// <summary>Whether a press is being tracked (between press and release).</summary>
+    internal bool pressed;
+    /// <summary>Set when the pointer's state was dropped; a dispatch in progress stops at its next step.</summary>
+    internal bool dropped;
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

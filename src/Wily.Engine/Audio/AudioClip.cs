@@ -12,6 +12,7 @@ public sealed class AudioClip
     public AudioClip(string name, float[] interleavedStereo)
     {
         this.name = name ?? "";
+        interleavedStereo ??= [];
         data = interleavedStereo.Length % 2 == 0 ? interleavedStereo : interleavedStereo[..^1];
     }
 

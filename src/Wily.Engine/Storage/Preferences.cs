@@ -124,11 +124,18 @@ public sealed class Preferences
     /// <summary>
     /// Opens (or starts) the store in <paramref name="directory"/>. Never throws on a bad file: a missing, empty,
     /// truncated or unreadable main file falls back to the backup, then to an empty store, and says so in the log.
-    /// The folder is created at the first save.
+    /// The folder is created at the first save. A folder name that is not a path at all gives an in-memory store.
     /// </summary>
     public static Preferences Open(string directory)
     {
-        var prefs = new Preferences(Path.GetFullPath(directory));
+        string full;
+        try { full = Path.GetFullPath(directory); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"Preferences: '{directory}' is not a usable folder ({e.Message}); keeping preferences in memory only.");
+            return InMemory();
+        }
+        var prefs = new Preferences(full);
         prefs.Load();
         return prefs;
     }

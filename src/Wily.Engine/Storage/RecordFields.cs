@@ -30,7 +30,7 @@ static class RecordFields
 
     /// <summary>A nested record: a class with a parameterless constructor or a struct, that is not a value we write directly.</summary>
     public static bool IsRecord(Type type) =>
-        !type.IsPrimitive && !type.IsEnum && type != typeof(string) && type != typeof(decimal) && ElementOf(type) == null
+        type != typeof(object) && !type.IsPrimitive && !type.IsEnum && type != typeof(string) && type != typeof(decimal) && ElementOf(type) == null
         && !typeof(Delegate).IsAssignableFrom(type) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract
         && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null);
 }

@@ -135,7 +135,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void In_memory_store_saves_without_a_file()
+    public void In_memory_store_saves_without_a_file_and_is_the_fallback_for_an_unusable_folder()
     {
         var prefs = Preferences.InMemory();
         string? path = null;
@@ -145,6 +145,10 @@ public class PreferencesTests : IDisposable
         Assert.Equal("", path);
         Assert.False(prefs.IsDirty);
         Assert.Null(prefs.FilePath);
+
+        using var log = new LogCapture();
+        Assert.Null(Preferences.Open("").FilePath); // not a folder: kept in memory rather than thrown
+        Assert.True(log.Has(LogLevel.Error, "in memory"));
     }
 
     [Theory]

@@ -1,26 +1,210 @@
 namespace Wily.Engine;
 
-/// <summary>The preferences store: ints, floats and strings in one JSON file.</summary>
+/// <summary>
+/// The preferences store: ints, floats and strings in one JSON file, <c>prefs.json</c>. A value keeps its type:
+/// reading a key as another type gives the fallback. Changes live in memory until <see cref="Save"/>, which
+/// replaces the file atomically and keeps the previous good file as <c>prefs.json.bak</c>. Main thread only.
+/// </summary>
 public sealed class Preferences
 {
-    readonly Dictionary<string, object> values = new();
+    public const string FileName = "prefs.json";
+    const string BackupSuffix = ".bak";
+    const string TempSuffix = ".tmp";
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public float GetFloat(string key, float fallback = 0) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
-    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
-    public void Save() { }
+    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    readonly string? directory;
+    bool dirty;
+    // False when the main file on disk is absent or broken: it must not be rotated over the last good backup.
+    bool fileIsGood;
 
-    /// <summary>The folder of the file; null for an in-memory store.</summary>
-    public string? Directory { get; }
+    Preferences(string? directory) { this.directory = directory; }
 
-    /// <summary>Opens (or starts) the store in <paramref name="directory"/>; never throws on a bad file.</summary>
-    public static Preferences Open(string directory) => new();
+    /// <summary>The file this store saves to; null for an in-memory store.</summary>
+    public string? FilePath => directory == null ? null : Path.Combine(directory, FileName);
+    public string? BackupPath => FilePath == null ? null : FilePath + BackupSuffix;
 
-    /// <summary>$XDG_DATA_HOME/wily, else ~/.local/share/wily.</summary>
-    public static string DefaultDirectory() => throw new NotImplementedException();
+    /// <summary>Where <see cref="Open"/> found the values.</summary>
+    public PreferencesSource LoadedFrom { get; private set; }
+
+    /// <summary>True when something changed since the last successful save (or load).</summary>
+    public bool IsDirty => dirty;
+
+    /// <summary>Raised after every successful <see cref="Save"/> that wrote.</summary>
+    public event Action? Saved;
+
+    /// <summary>Called after every successful write with the file written ("" for an in-memory store); hosts record it.</summary>
+    public Action<string>? OnSaved { get; set; }
+
+    public bool HasKey(string key) => key != null && values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (key != null && values.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    public int GetInt(string key, int fallback = 0) => Get(key, fallback);
+    public float GetFloat(string key, float fallback = 0) => Get(key, fallback);
+    public string GetString(string key, string fallback = "") => Get(key, fallback);
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    T Get<T>(string key, T fallback) => key != null && values.TryGetValue(key, out var v) && v is T t ? t : fallback;
+
+    void Set(string key, object value)
+    {
+        if (key == null) { Log.Error("Preferences: a value was set with a null key; ignored."); return; }
+        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    /// <summary>
+    /// Writes the store when it changed since the last save. The main file is replaced atomically (temporary file,
+    /// flushed to disk, renamed over it, folder synced); the file it replaces becomes the backup. Never throws:
+    /// a failed write is logged and the store stays dirty, so the next save tries again.
+    /// </summary>
+    public void Save()
+    {
+        if (!dirty) return;
+        if (directory == null)
+        {
+            dirty = false;
+            RaiseSaved("");
+            return;
+        }
+        var file = FilePath!;
+        var temp = file + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(directory);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(PreferencesFile.Write(values));
+                stream.Flush(flushToDisk: true);
+            }
+            if (fileIsGood && File.Exists(file)) File.Replace(temp, file, BackupPath, ignoreMetadataErrors: true);
+            else File.Move(temp, file, overwrite: true);
+            if (!NativeFileSync.SyncDirectory(directory)) Log.Warning($"Preferences: could not sync the folder {directory}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: saving {file} failed, the previous file is kept: {e.Message}");
+            TryDelete(temp);
+            return;
+        }
+        fileIsGood = true;
+        dirty = false;
+        RaiseSaved(file);
+    }
+
+    void RaiseSaved(string path)
+    {
+        try
+        {
+            Saved?.Invoke();
+            OnSaved?.Invoke(path);
+        }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Opens (or starts) the store in <paramref name="directory"/>. Never throws on a bad file: a missing, empty,
+    /// truncated or unreadable main file falls back to the backup, then to an empty store, and says so in the log.
+    /// The folder is created at the first save. A folder name that is not a path at all gives an in-memory store.
+    /// </summary>
+    public static Preferences Open(string directory)
+    {
+        string full;
+        try { full = Path.GetFullPath(directory); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"Preferences: '{directory}' is not a usable folder ({e.Message}); keeping preferences in memory only.");
+            return InMemory();
+        }
+        var prefs = new Preferences(full);
+        prefs.Load();
+        return prefs;
+    }
+
+    /// <summary>A store without a file (tests); <see cref="Save"/> only clears the dirty flag and raises the events.</summary>
+    public static Preferences InMemory() => new(null);
+
+    /// <summary>$XDG_DATA_HOME/wily when that is set to an absolute path, else ~/.local/share/wily.</summary>
+    public static string DefaultDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "wily");
+    }
+
+    void Load()
+    {
+        var file = FilePath!;
+        var fileProblem = TryLoad(file);
+        if (fileProblem == null)
+        {
+            LoadedFrom = PreferencesSource.File;
+            fileIsGood = true;
+            return;
+        }
+        var backupProblem = TryLoad(BackupPath!);
+        if (backupProblem == null)
+        {
+            LoadedFrom = PreferencesSource.Backup;
+            Log.Warning($"Preferences: {file} {fileProblem}; using the last good copy {BackupPath}.");
+            return;
+        }
+        LoadedFrom = PreferencesSource.Defaults;
+        if (fileProblem == Missing && backupProblem == Missing)
+            Log.Info($"Preferences: no {file} yet; starting empty.");
+        else
+            Log.Error($"Preferences: {file} {fileProblem} and its backup {backupProblem}; starting empty.");
+    }
+
+    const string Missing = "is missing";
+
+    /// <summary>Loads <paramref name="path"/> into the store; returns null on success, else what was wrong.</summary>
+    string? TryLoad(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return Missing;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "could not be read (" + e.Message + ")";
+        }
+        if (bytes.Length == 0) return "is empty";
+        try
+        {
+            var loaded = PreferencesFile.Read(bytes);
+            values.Clear();
+            foreach (var (k, v) in loaded) values[k] = v;
+            return null;
+        }
+        catch (FormatException e)
+        {
+            return "is not a valid preferences file (" + e.Message + ")";
+        }
+    }
+
+    public override string ToString() => $"Preferences({FilePath ?? "in memory"}, {values.Count} keys)";
 }

@@ -1,0 +1,169 @@
+using Wily.Engine;
+
+namespace Wily.Engine.Tests.Storage;
+
+public class PreferencesTests : IDisposable
+{
+    readonly TempFolder dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    string MainFile => dir.File("prefs.json");
+    string BackupFile => dir.File("prefs.json.bak");
+
+    [Fact]
+    public void Values_survive_a_reopen_with_their_types()
+    {
+        var prefs = Preferences.Open(dir.Path);
+        prefs.SetInt("CurrentLanguage", 2);
+        prefs.SetFloat("whole", 3f);
+        prefs.SetFloat("fraction", 0.1f);
+        prefs.SetFloat("infinite", float.PositiveInfinity);
+        prefs.SetString("GameDataSave", "{\"key\":0,\"isRate\":false}");
+        prefs.SetString("gone", "x");
+        prefs.DeleteKey("gone");
+        prefs.Save();
+
+        var back = Preferences.Open(dir.Path);
+        Assert.Equal(PreferencesSource.File, back.LoadedFrom);
+        Assert.Equal(2, back.GetInt("CurrentLanguage"));
+        Assert.Equal(3f, back.GetFloat("whole"));
+        Assert.Equal(0.1f, back.GetFloat("fraction"));
+        Assert.Equal(float.PositiveInfinity, back.GetFloat("infinite"));
+        Assert.Equal("{\"key\":0,\"isRate\":false}", back.GetString("GameDataSave"));
+        Assert.False(back.HasKey("gone"));
+
+        // A value read as another type gives the fallback, even a whole float read as an int.
+        Assert.Equal(-1, back.GetInt("GameDataSave", -1));
+        Assert.Equal(-1, back.GetInt("whole", -1));
+        Assert.Equal(-1f, back.GetFloat("CurrentLanguage", -1f));
+        Assert.Equal("none", back.GetString("CurrentLanguage", "none"));
+        Assert.Equal(7, back.GetInt("absent", 7));
+
+        back.SetString("CurrentLanguage", "now a string");
+        Assert.Equal(0, back.GetInt("CurrentLanguage"));
+        back.DeleteAll();
+        back.Save();
+        Assert.False(Preferences.Open(dir.Path).HasKey("GameDataSave"));
+    }
+
+    const string Good = "{\"ints\":{\"a\":1},\"floats\":{},\"strings\":{}}";
+    const string OtherGood = "{\"ints\":{\"a\":2}}";
+
+    [Theory]
+    [InlineData(null, OtherGood, PreferencesSource.Backup, 2)]
+    [InlineData("", OtherGood, PreferencesSource.Backup, 2)]
+    [InlineData("{\"ints\":{\"a\":1", OtherGood, PreferencesSource.Backup, 2)] // truncated
+    [InlineData("not json at all", OtherGood, PreferencesSource.Backup, 2)]
+    [InlineData("[1,2]", OtherGood, PreferencesSource.Backup, 2)]
+    [InlineData("{\"ints\":{\"a\":\"1\"}}", OtherGood, PreferencesSource.Backup, 2)] // wrong value type
+    [InlineData("{\"ints\":{\"a\":1e12}}", OtherGood, PreferencesSource.Backup, 2)] // not an int
+    [InlineData("\0\0\0\0", OtherGood, PreferencesSource.Backup, 2)]
+    [InlineData(Good, "garbage", PreferencesSource.File, 1)]
+    [InlineData("garbage", "", PreferencesSource.Defaults, -1)]
+    [InlineData("{", null, PreferencesSource.Defaults, -1)]
+    [InlineData(null, null, PreferencesSource.Defaults, -1)]
+    public void A_broken_file_falls_back_to_the_backup_then_to_defaults(string? main, string? backup, PreferencesSource expected, int a)
+    {
+        if (main != null) File.WriteAllText(MainFile, main);
+        if (backup != null) File.WriteAllText(BackupFile, backup);
+        using var log = new LogCapture();
+
+        var prefs = Preferences.Open(dir.Path);
+
+        Assert.Equal(expected, prefs.LoadedFrom);
+        Assert.Equal(a, prefs.GetInt("a", -1));
+        if (expected == PreferencesSource.Backup) Assert.True(log.Has(LogLevel.Warning, "prefs.json"));
+        if (expected == PreferencesSource.Defaults && (main ?? backup) != null) Assert.True(log.Has(LogLevel.Error, "starting empty"));
+    }
+
+    [Fact]
+    public void Save_keeps_the_previous_good_file_as_backup_and_leaves_no_temporary_file()
+    {
+        var prefs = Preferences.Open(dir.Path);
+        var written = new List<string>();
+        int saved = 0;
+        prefs.OnSaved = written.Add;
+        prefs.Saved += () => saved++;
+
+        prefs.SetInt("a", 1);
+        prefs.Save();
+        var first = File.ReadAllText(MainFile);
+        prefs.SetInt("a", 2);
+        prefs.Save();
+
+        Assert.Equal(first, File.ReadAllText(BackupFile));
+        Assert.Equal(2, Preferences.Open(dir.Path).GetInt("a"));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(new[] { MainFile, MainFile }, written);
+
+        // Nothing changed (setting the same value is no change): no write, no event.
+        prefs.SetInt("a", 2);
+        prefs.Save();
+        Assert.Equal(2, saved);
+    }
+
+    [Fact]
+    public void A_broken_main_file_is_not_rotated_over_the_good_backup()
+    {
+        File.WriteAllText(MainFile, "{\"ints\":{\"a\":");
+        File.WriteAllText(BackupFile, OtherGood);
+        var prefs = Preferences.Open(dir.Path);
+
+        prefs.SetInt("b", 5);
+        prefs.Save();
+
+        Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
+        var back = Preferences.Open(dir.Path);
+        Assert.Equal(PreferencesSource.File, back.LoadedFrom);
+        Assert.Equal((2, 5), (back.GetInt("a"), back.GetInt("b")));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_retried_at_the_next_save()
+    {
+        var blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var prefs = Preferences.Open(blocker);
+        using var log = new LogCapture();
+
+        prefs.SetInt("a", 1);
+        prefs.Save();
+
+        Assert.True(prefs.IsDirty);
+        Assert.True(log.Has(LogLevel.Error, "saving"));
+    }
+
+    [Fact]
+    public void In_memory_store_saves_without_a_file_and_is_the_fallback_for_an_unusable_folder()
+    {
+        var prefs = Preferences.InMemory();
+        string? path = null;
+        prefs.OnSaved = p => path = p;
+        prefs.SetString("k", "v");
+        prefs.Save();
+        Assert.Equal("", path);
+        Assert.False(prefs.IsDirty);
+        Assert.Null(prefs.FilePath);
+
+        using var log = new LogCapture();
+        Assert.Null(Preferences.Open("").FilePath); // not a folder: kept in memory rather than thrown
+        Assert.True(log.Has(LogLevel.Error, "in memory"));
+    }
+
+    [Theory]
+    [InlineData("/data/home", "/data/home/wily")]
+    [InlineData("relative/path", null)] // ignored: not absolute
+    [InlineData("", null)]
+    public void Default_directory_follows_XDG_DATA_HOME(string xdg, string? expected)
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "wily"), Preferences.DefaultDirectory());
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
+    }
+}

@@ -44,7 +44,8 @@ public sealed class DataGame : BaseData
 
     void KeepBadRecord(string text)
     {
-        var dir = Runtime.Prefs?.Directory;
+        var file = Runtime.Prefs?.FilePath;
+        var dir = string.IsNullOrEmpty(file) ? null : System.IO.Path.GetDirectoryName(file);
         if (string.IsNullOrEmpty(dir)) return;
         try
         {

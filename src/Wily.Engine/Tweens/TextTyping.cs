@@ -5,7 +5,7 @@ namespace Wily.Engine;
 /// <summary>Cuts rich text to its first k visible characters without ever showing a raw or broken tag.</summary>
 internal static class TextTyping
 {
-    /// <summary>Characters left once every complete &lt;…&gt; tag is removed.</summary>
+    /// <summary>Characters left once every tag is removed.</summary>
     public static int VisibleLength(string text)
     {
         int count = 0;
@@ -56,11 +56,19 @@ internal static class TextTyping
         return sb.ToString();
     }
 
-    /// <summary>Index of the '>' closing a tag that starts at <paramref name="i"/>, or −1 if no tag starts there.</summary>
+    /// <summary>
+    /// Index of the '>' closing a tag that starts at <paramref name="i"/>, or −1. A tag is '&lt;', an optional '/',
+    /// a name of letters and digits starting with a letter, then '>' or '=' and a value; "1 &lt; 2" is plain text.
+    /// </summary>
     static int TagEnd(string text, int i)
     {
         if (text[i] != '<') return -1;
-        for (int j = i + 1; j < text.Length; j++)
+        int j = i + 1;
+        if (j < text.Length && text[j] == '/') j++;
+        if (j >= text.Length || !char.IsAsciiLetter(text[j])) return -1;
+        while (j < text.Length && char.IsAsciiLetterOrDigit(text[j])) j++;
+        if (j >= text.Length || (text[j] != '>' && text[j] != '=' && text[j] != '/')) return -1;
+        for (; j < text.Length; j++)
         {
             if (text[j] == '>') return j;
             if (text[j] == '<') return -1;

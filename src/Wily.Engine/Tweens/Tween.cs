@@ -80,7 +80,10 @@ public abstract class Tween
     public void Pause() => paused = true;
     public void Play() => paused = false;
 
-    /// <summary>Back to the start values (and the delay), paused. Does nothing before the start values are read.</summary>
+    /// <summary>
+    /// Back to the start values (and the delay), paused. Before the first tick only the delay resets; a tween that
+    /// has completed or been killed is gone and stays so.
+    /// </summary>
     public void Rewind()
     {
         if (!IsActive) return;

@@ -90,6 +90,24 @@ public class LoopAndCallbackTests
     }
 
     [Fact]
+    public void Rewind_puts_the_start_back_and_pauses_and_restart_counts_the_delay_again()
+    {
+        v = 1;
+        var t = Value(3, 1).SetDelay(0.25f).SetLoops(2);
+        rt.Step(0.25); rt.Step(0.25); rt.Step(0.25); rt.Step(0.25); rt.Step(0.25); // into the second loop
+        t.Rewind();
+        Assert.Equal(1, v);
+        rt.Step(0.25);
+        Assert.Equal(1, v);
+        t.Restart();
+        rt.Step(0.25);
+        Assert.Equal(1, v);
+        rt.Step(0.25);
+        Assert.Equal(1.5f, v, 5);
+        Assert.True(t.IsPlaying);
+    }
+
+    [Fact]
     public void A_routine_waiting_for_a_tween_resumes_after_it_completes_or_is_killed()
     {
         var host = new Node("host").AddComponent<Host>();

@@ -33,9 +33,12 @@ public abstract class Tween
     public bool IsActive { get; protected set; } = true;
     /// <summary>Length of one loop in seconds (for a speed-based tween, known after its first tick).</summary>
     public abstract float Duration { get; }
+    /// <summary>Active and not paused: the next tick advances it.</summary>
     public bool IsPlaying => IsActive && !paused;
 
+    /// <summary>The curve of each loop; <see cref="Ease.Unset"/> is out-quad (linear for a sequence).</summary>
     public Tween SetEase(Ease value) { if (!locked) ease = value; return this; }
+    /// <summary>Waited once before the first loop, in the tween's own clock (a sequence waits it every loop).</summary>
     public Tween SetDelay(float seconds) { if (!locked) delay = Sanitize(seconds, "delay"); return this; }
     /// <summary>−1 loops forever; 0 counts as 1.</summary>
     public Tween SetLoops(int count, LoopType type = LoopType.Restart)
@@ -53,9 +56,13 @@ public abstract class Tween
     public Tween SetUpdate(bool value) { if (!locked) ignoreTimeScale = value; return this; }
     /// <summary>The object this tween belongs to: killing that target kills it, and its destruction does too.</summary>
     public Tween SetTarget(object target) { Target = target; return this; }
+    /// <summary>After the last loop; never for endless loops or a plain kill.</summary>
     public Tween OnComplete(Action callback) { onComplete += callback; return this; }
+    /// <summary>Every tick that moves the tween forward, after the value is written.</summary>
     public Tween OnUpdate(Action callback) { onUpdate += callback; return this; }
+    /// <summary>Once per finished loop.</summary>
     public Tween OnStepComplete(Action callback) { onStepComplete += callback; return this; }
+    /// <summary>When the tween ends for any reason: completed, killed, or its target destroyed.</summary>
     public Tween OnKill(Action callback) { onKill += callback; return this; }
 
     /// <summary>
@@ -77,6 +84,7 @@ public abstract class Tween
         Deactivate();
     }
 
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
     public void Pause() => paused = true;
     public void Play() => paused = false;
 
@@ -93,6 +101,7 @@ public abstract class Tween
         OnRewound();
     }
 
+    /// <summary>Rewinds and plays again, delay included.</summary>
     public void Restart() { Rewind(); Play(); }
 
     /// <summary>A routine wait that ends when this tween completes or is killed.</summary>

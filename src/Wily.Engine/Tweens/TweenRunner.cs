@@ -38,17 +38,20 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Kills every top-level tween whose target is <paramref name="target"/> and every sequence holding a tween of
-    /// it. With <paramref name="complete"/> they jump to their end and fire their completion first. Returns how many.
+    /// it. With <paramref name="complete"/> they jump to their end and fire their completion first. A node stands
+    /// for its transform as well, so passing the node does not silently miss its moves. Returns how many.
     /// </summary>
     public int KillTarget(object target, bool complete = false)
     {
         if (target == null) return 0;
+        var transform = (target as Node)?.Transform;
         int killed = 0;
         int count = tweens.Count; // a kill callback may add tweens; they are not the target's
         for (int i = 0; i < count; i++)
         {
             var t = tweens[i];
-            if (!t.IsActive || t.nested || !t.Holds(target)) continue;
+            if (!t.IsActive || t.nested) continue;
+            if (!t.Holds(target) && (transform == null || !t.Holds(transform))) continue;
             t.Kill(complete);
             killed++;
         }

@@ -34,6 +34,10 @@ public class KillByTargetTests
         Assert.Equal(1, rt.Tweens.ActiveCount);
         Assert.Equal(1, Tweens.Kill(fader, complete: true));
         Assert.Equal(0, fader.alpha);
+
+        var again = n.Transform.ScaleTo(2, 1);
+        Assert.Equal(1, Tweens.Kill(n)); // the node stands for its transform
+        Assert.False(again.IsActive);
     }
 
     [Fact]

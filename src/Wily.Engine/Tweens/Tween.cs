@@ -214,7 +214,7 @@ public abstract class Tween
         if (!callbacks || !forward) return end;
         Fire(onUpdate);
         for (int i = prevDone; i < doneLoops && IsActive; i++) Fire(onStepComplete);
-        if (end && !wasAtEnd) Fire(onComplete);
+        if (end && !wasAtEnd && IsActive) Fire(onComplete); // not after a kill from the update callback
         return end;
     }
 

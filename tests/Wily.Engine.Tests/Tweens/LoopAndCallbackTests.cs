@@ -69,6 +69,16 @@ public class LoopAndCallbackTests
     }
 
     [Fact]
+    public void A_kill_from_inside_the_update_callback_stops_the_rest_of_that_tick()
+    {
+        Tween? t = null;
+        t = Recorded(Value(1, 0.25f)).OnUpdate(() => t!.Kill()); // on its last tick: no complete
+        rt.Step(0.25);
+        Assert.Equal(["update", "kill"], calls);
+        Assert.Equal(1, v);
+    }
+
+    [Fact]
     public void Kill_leaves_the_value_and_kill_with_complete_jumps_to_the_end()
     {
         var plain = Recorded(Value(8, 1));

@@ -15,6 +15,8 @@ public sealed class Clock
 
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
+    /// <summary>Wall time of this frame, neither scaled nor capped (time-scale-independent tweens run on it).</summary>
+    public float realDeltaTime { get; private set; }
     public double timeAsDouble { get; private set; }
     public double unscaledTimeAsDouble { get; private set; }
     public float time => (float)timeAsDouble;
@@ -30,6 +32,7 @@ public sealed class Clock
         frameCount++;
         float clamped = (float)Math.Clamp(realDelta, 0, maximumDeltaTime);
         unscaledDeltaTime = clamped;
+        realDeltaTime = realDelta > 0 ? (float)realDelta : 0f;
         deltaTime = clamped * Math.Max(0f, timeScale);
         unscaledTimeAsDouble += unscaledDeltaTime;
         timeAsDouble += deltaTime;

@@ -2,18 +2,54 @@ using System.Numerics;
 
 namespace Wily.Engine;
 
-/// <summary>Tweens of a node's transform; their target is the transform.</summary>
+/// <summary>
+/// Tweens of a node's transform; their target is the transform (a rect transform is the same object), so
+/// <c>Tweens.Kill(node.Transform)</c> stops them all and destroying the node kills them. Moves act on the world
+/// position unless named local; scales and punches act on the local values.
+/// </summary>
 public static class TransformTweens
 {
-    public static Tween MoveTo(this Transform t, Vector3 end, float duration) => throw new NotImplementedException();
-    public static Tween MoveXTo(this Transform t, float end, float duration) => throw new NotImplementedException();
-    public static Tween MoveYTo(this Transform t, float end, float duration) => throw new NotImplementedException();
-    public static Tween LocalMoveTo(this Transform t, Vector3 end, float duration) => throw new NotImplementedException();
-    public static Tween LocalMoveYTo(this Transform t, float end, float duration) => throw new NotImplementedException();
-    public static Tween AnchorPosTo(this RectTransform t, Vector2 end, float duration) => throw new NotImplementedException();
-    public static Tween ScaleTo(this Transform t, Vector3 end, float duration) => throw new NotImplementedException();
-    public static Tween ScaleTo(this Transform t, float end, float duration) => throw new NotImplementedException();
-    public static Tween RotateTo(this Transform t, float angleZ, float duration) => throw new NotImplementedException();
-    public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) => throw new NotImplementedException();
-    public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) => throw new NotImplementedException();
+    public static Tween MoveTo(this Transform t, Vector3 end, float duration) =>
+        Tweens.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
+
+    public static Tween MoveXTo(this Transform t, float end, float duration) =>
+        Tweens.To(() => t.Position.X, v => { var p = t.Position; p.X = v; t.Position = p; }, end, duration).SetTarget(t);
+
+    public static Tween MoveYTo(this Transform t, float end, float duration) =>
+        Tweens.To(() => t.Position.Y, v => { var p = t.Position; p.Y = v; t.Position = p; }, end, duration).SetTarget(t);
+
+    public static Tween LocalMoveTo(this Transform t, Vector3 end, float duration) =>
+        Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
+
+    public static Tween LocalMoveYTo(this Transform t, float end, float duration) =>
+        Tweens.To(() => t.LocalPosition.Y, v => { var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; }, end, duration).SetTarget(t);
+
+    public static Tween AnchorPosTo(this RectTransform t, Vector2 end, float duration) =>
+        Tweens.To(() => t.anchoredPosition, v => t.anchoredPosition = v, end, duration).SetTarget(t);
+
+    public static Tween ScaleTo(this Transform t, Vector3 end, float duration) =>
+        Tweens.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
+
+    public static Tween ScaleTo(this Transform t, float end, float duration) => t.ScaleTo(new Vector3(end), duration);
+
+    /// <summary>World angle about z in degrees; an absolute end takes the short way round, a relative one turns by the full amount.</summary>
+    public static Tween RotateTo(this Transform t, float angleZ, float duration) =>
+        Tweens.Register(new ValueTween<float>(() => t.EulerAngles.Z, v => t.EulerAngles = new Vector3(0, 0, v), angleZ, duration,
+            ValueOps.Float, ShortWay)).SetTarget(t);
+
+    /// <summary>Swings the local scale around its value and lands exactly on it.</summary>
+    public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Tweens.Register(new PunchTween(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity)).SetTarget(t);
+
+    /// <summary>Swings the local position around its value and lands exactly on it.</summary>
+    public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Tweens.Register(new PunchTween(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity)).SetTarget(t);
+
+    static float ShortWay(float start, float end)
+    {
+        float delta = (end - start) % 360f;
+        if (delta > 180f) delta -= 360f;
+        else if (delta <= -180f) delta += 360f;
+        return start + delta;
+    }
 }

@@ -1,18 +1,71 @@
 namespace Wily.Engine;
 
-/// <summary>Ticks every live tween once per frame (frame step 10).</summary>
+/// <summary>
+/// Ticks every live top-level tween once per frame (frame step 10). A tween created during the tick (in another
+/// tween's callback) first advances next frame. A kill inside the tick stops updating at once; the list is
+/// cleaned at the end of the tick.
+/// </summary>
 public sealed class TweenRunner
 {
     readonly Runtime runtime;
+    readonly List<Tween> tweens = new();
+
     internal TweenRunner(Runtime runtime) { this.runtime = runtime; }
 
-    internal void Tick() { }
+    internal void Add(Tween tween) => tweens.Add(tween);
 
-    /// <summary>Kills the tweens owned by a destroyed component.</summary>
-    internal void KillOwnedBy(Component owner) { }
+    internal void Tick()
+    {
+        var clock = runtime.Time;
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (!t.IsActive || t.nested) continue;
+            if (t.HoldsDeadTarget()) { t.Kill(); continue; } // the target was destroyed: no complete
+            try { t.Advance(t.ignoreTimeScale ? clock.realDeltaTime : clock.deltaTime); }
+            catch (Exception e)
+            {
+                Log.Error($"Tween on {t.Target?.ToString() ?? "no target"} failed and was killed: {e}");
+                t.Kill();
+            }
+        }
+        tweens.RemoveAll(static t => !t.IsActive || t.nested);
+    }
 
-    /// <summary>Kills every tween of a target (and the sequences that hold one), without completing.</summary>
-    public int KillTarget(object target, bool complete = false) => 0;
+    /// <summary>Kills the tweens whose target is a component being destroyed (runs inside the destroy).</summary>
+    internal void KillOwnedBy(Component owner) => KillTarget(owner);
 
-    public int ActiveCount => 0;
+    /// <summary>
+    /// Kills every top-level tween whose target is <paramref name="target"/> and every sequence holding a tween of
+    /// it. With <paramref name="complete"/> they jump to their end and fire their completion first. A node stands
+    /// for its transform as well, so passing the node does not silently miss its moves. Returns how many.
+    /// </summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        if (target == null) return 0;
+        var transform = (target as Node)?.Transform;
+        int killed = 0;
+        int count = tweens.Count; // a kill callback may add tweens; they are not the target's
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (!t.IsActive || t.nested) continue;
+            if (!t.Holds(target) && (transform == null || !t.Holds(transform))) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Live top-level tweens (sequences count once): zero when nothing is left behind.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tweens) if (t.IsActive && !t.nested) n++;
+            return n;
+        }
+    }
 }

@@ -84,7 +84,7 @@ public sealed class AudioManager : Singleton<AudioManager>
             Log.Debug(string.Format("Play sound fx:{0}", type));
             EnsureSoundSource();
             var clip = GetClip(type);
-            Runtime.Events.Record("sound", ("type", type.ToString()));
+            Runtime.Events.Record("sound", ("audioType", type.ToString()));
             if (clip != null) soundSource!.PlayOneShot(clip, volume);
         }
         catch (Exception e) { Log.Error(e.ToString()); }

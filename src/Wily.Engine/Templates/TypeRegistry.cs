@@ -1,0 +1,75 @@
+using System.Reflection;
+
+namespace Wily.Engine;
+
+/// <summary>
+/// Component and config types by simple class name, as templates name them. Assemblies whose name starts with
+/// "Wily." are scanned on first use and when they load later; others (or a test assembly) are added by
+/// <see cref="Register"/>. A name must be unique among the types it could mean.
+/// </summary>
+public static class TypeRegistry
+{
+    static readonly object gate = new();
+    static readonly HashSet<Assembly> scanned = new();
+    static readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
+    static bool initialised;
+
+    /// <summary>Adds the component and config types of an assembly; registering twice is harmless.</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (gate)
+        {
+            if (!scanned.Add(assembly)) return;
+            Type?[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+            {
+                if (t == null || t.IsGenericTypeDefinition || !t.IsClass) continue;
+                if (!typeof(Component).IsAssignableFrom(t) && !typeof(ConfigAsset).IsAssignableFrom(t)) continue;
+                if (!byName.TryGetValue(t.Name, out var list)) byName[t.Name] = list = new List<Type>();
+                list.Add(t);
+            }
+        }
+    }
+
+    /// <summary>The one type of this simple name that is (or derives from) <paramref name="baseType"/>; null when none or ambiguous.</summary>
+    public static Type? Find(string name, Type baseType) => Resolve(name, baseType, out _);
+
+    internal static Type? Resolve(string name, Type baseType, out string? error)
+    {
+        EnsureScanned();
+        List<Type>? candidates;
+        lock (gate)
+        {
+            byName.TryGetValue(name, out var list);
+            candidates = list?.Where(baseType.IsAssignableFrom).ToList();
+        }
+        if (candidates == null || candidates.Count == 0)
+        {
+            error = $"unknown {(baseType == typeof(ConfigAsset) ? "config" : "component")} type '{name}'";
+            return null;
+        }
+        if (candidates.Count > 1)
+        {
+            error = $"type name '{name}' is ambiguous: {string.Join(", ", candidates.Select(c => c.FullName))}";
+            return null;
+        }
+        error = null;
+        return candidates[0];
+    }
+
+    static void EnsureScanned()
+    {
+        lock (gate)
+        {
+            if (initialised) return;
+            initialised = true;
+            AppDomain.CurrentDomain.AssemblyLoad += (_, e) => { if (IsOurs(e.LoadedAssembly)) Register(e.LoadedAssembly); };
+        }
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            if (IsOurs(a)) Register(a);
+    }
+
+    static bool IsOurs(Assembly a) => a.GetName().Name?.StartsWith("Wily.", StringComparison.Ordinal) == true;
+}

@@ -12,6 +12,7 @@ public static class TypeRegistry
     static readonly object gate = new();
     static readonly HashSet<Assembly> scanned = new();
     static readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
+    static readonly Dictionary<(string, Type), (Type?, string?)> resolved = new();
     static bool initialised;
 
     /// <summary>Adds the component and config types of an assembly; registering twice is harmless.</summary>
@@ -20,6 +21,7 @@ public static class TypeRegistry
         lock (gate)
         {
             if (!scanned.Add(assembly)) return;
+            resolved.Clear();
             Type?[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -39,28 +41,28 @@ public static class TypeRegistry
     internal static Type? Resolve(string name, Type baseType, out string? error)
     {
         EnsureScanned();
-        List<Type>? candidates;
         lock (gate)
         {
-            byName.TryGetValue(name, out var list);
-            candidates = list?.Where(baseType.IsAssignableFrom).ToList();
+            if (!resolved.TryGetValue((name, baseType), out var r)) resolved[(name, baseType)] = r = Lookup(name, baseType);
+            error = r.Item2;
+            return r.Item1;
         }
+    }
+
+    static (Type?, string?) Lookup(string name, Type baseType)
+    {
+        byName.TryGetValue(name, out var list);
+        var candidates = list?.Where(baseType.IsAssignableFrom).ToList();
         if (candidates == null || candidates.Count == 0)
-        {
-            error = $"unknown {(baseType == typeof(ConfigAsset) ? "config" : "component")} type '{name}'";
-            return null;
-        }
+            return (null, $"unknown {(baseType == typeof(ConfigAsset) ? "config" : "component")} type '{name}'");
         if (candidates.Count > 1)
-        {
-            error = $"type name '{name}' is ambiguous: {string.Join(", ", candidates.Select(c => c.FullName))}";
-            return null;
-        }
-        error = null;
-        return candidates[0];
+            return (null, $"type name '{name}' is ambiguous: {string.Join(", ", candidates.Select(c => c.FullName))}");
+        return (candidates[0], null);
     }
 
     static void EnsureScanned()
     {
+        if (Volatile.Read(ref initialised)) return;
         lock (gate)
         {
             if (initialised) return;

@@ -270,6 +270,24 @@ sealed class ValueReader
         return list;
     }
 
+    static readonly Dictionary<(Type, string, bool), MethodInfo?> operations = new();
+
+    /// <summary>A public method of that name with one parameter (for a stored argument), else preferably none.</summary>
+    static MethodInfo? FindOperation(Type type, string op, bool withArgument)
+    {
+        lock (operations)
+        {
+            if (operations.TryGetValue((type, op, withArgument), out var cached)) return cached;
+            var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+                .Where(m => m.Name == op && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToList();
+            var method = withArgument
+                ? methods.FirstOrDefault(m => m.GetParameters().Length == 1)
+                : methods.FirstOrDefault(m => m.GetParameters().Length == 0) ?? methods.FirstOrDefault();
+            operations[(type, op, withArgument)] = method;
+            return method;
+        }
+    }
+
     AuthoredListener? ReadListener(JsonElement v, Site site, string field)
     {
         if (v.ValueKind != JsonValueKind.Object) throw Wrong(site, field, "a listener {target, component?, op, arg?}", v);
@@ -295,11 +313,7 @@ sealed class ValueReader
             var type = TypeRegistry.Resolve(component, typeof(Component), out var error) ?? throw site.Error(field + ".component", error!);
             receiver = node.GetComponent(type) ?? throw site.Error(field + ".component", $"no {component} on node '{node.Name}'");
         }
-        var methods = receiver.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.Name == op && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToList();
-        var method = arg != null
-            ? methods.FirstOrDefault(m => m.GetParameters().Length == 1)
-            : methods.FirstOrDefault(m => m.GetParameters().Length == 0) ?? methods.FirstOrDefault();
+        var method = FindOperation(receiver.GetType(), op, arg != null);
         if (method == null)
             throw site.Error(field + ".op", $"{receiver.GetType().Name} has no public method '{op}' taking {(arg != null ? "one argument" : "no or one argument")}");
         if (arg == null) return new AuthoredListener(receiver, method, null, hasArgument: false);

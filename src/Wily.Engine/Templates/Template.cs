@@ -30,6 +30,9 @@ public sealed class Template
     /// </summary>
     public Node? Instantiate(Node? parent = null) => Instantiate(parent, null);
 
+    /// <summary>As <see cref="Instantiate(Node?)"/>, returning the root's first <typeparamref name="T"/> (null when broken or absent).</summary>
+    public T? Instantiate<T>(Node? parent = null) where T : class => Instantiate(parent)?.GetComponent<T>();
+
     /// <summary>As <see cref="Instantiate(Node?)"/>, placed at a world position and rotation before its hooks run.</summary>
     public Node? Instantiate(Vector3 position, Quaternion rotation, Node? parent = null) => Instantiate(parent, (position, rotation));
 

@@ -27,7 +27,9 @@ sealed class ValueReader
         foreach (var p in json.EnumerateObject())
         {
             if (skipType && p.Name == "type") continue;
-            var m = map.Find(p.Name) ?? throw site.Error(p.Name, $"{target.GetType().Name} has no public field or settable property '{p.Name}'");
+            // "type" names the class, so a member called type is written "@type".
+            var name = p.Name.StartsWith('@') ? p.Name[1..] : p.Name;
+            var m = map.Find(name) ?? throw site.Error(name, $"{target.GetType().Name} has no public field or settable property '{name}'");
             SetMember(target, m, p.Value, site);
         }
     }
@@ -264,10 +266,19 @@ sealed class ValueReader
         if (t.IsAbstract) throw site.Error(field, $"event list type {t.Name} is abstract");
         var list = Activator.CreateInstance(t, nonPublic: true)!;
         var add = t.GetMethod("AddAuthored", new[] { typeof(AuthoredListener) })!;
+        var passes = EventArgument(t);
         int i = 0;
         foreach (var e in v.EnumerateArray())
-            if (ReadListener(e, site, $"{field}[{i++}]") is { } listener) add.Invoke(list, new object[] { listener });
+            if (ReadListener(e, passes, site, $"{field}[{i++}]") is { } listener) add.Invoke(list, new object[] { listener });
         return list;
+    }
+
+    /// <summary>The argument type an event list passes to its listeners; null for one that passes none.</summary>
+    static Type? EventArgument(Type t)
+    {
+        for (var b = t; b != null; b = b.BaseType)
+            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(EventList<>)) return b.GetGenericArguments()[0];
+        return null;
     }
 
     static readonly Dictionary<(Type, string, bool), MethodInfo?> operations = new();
@@ -288,7 +299,7 @@ sealed class ValueReader
         }
     }
 
-    AuthoredListener? ReadListener(JsonElement v, Site site, string field)
+    AuthoredListener? ReadListener(JsonElement v, Type? passes, Site site, string field)
     {
         if (v.ValueKind != JsonValueKind.Object) throw Wrong(site, field, "a listener {target, component?, op, arg?}", v);
         string? target = null, component = null, op = null;
@@ -316,7 +327,13 @@ sealed class ValueReader
         var method = FindOperation(receiver.GetType(), op, arg != null);
         if (method == null)
             throw site.Error(field + ".op", $"{receiver.GetType().Name} has no public method '{op}' taking {(arg != null ? "one argument" : "no or one argument")}");
-        if (arg == null) return new AuthoredListener(receiver, method, null, hasArgument: false);
+        if (arg == null)
+        {
+            var parameters = method.GetParameters();
+            if (parameters.Length == 1 && passes != null && !parameters[0].ParameterType.IsAssignableFrom(passes))
+                throw site.Error(field + ".op", $"{op} takes a {parameters[0].ParameterType.Name} but the event passes a {passes.Name}; give an \"arg\"");
+            return new AuthoredListener(receiver, method, null, hasArgument: false);
+        }
         var value = Read(arg.Value, method.GetParameters()[0].ParameterType, site, field + ".arg");
         return new AuthoredListener(receiver, method, ReferenceEquals(value, Keep) ? null : value, hasArgument: true);
     }

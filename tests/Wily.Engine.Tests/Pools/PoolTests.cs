@@ -10,9 +10,10 @@ public class PoolTests
     {
         var rt = Fixtures.Runtime();
         var node = new Node("Pools");
+        node.SetActive(false);
         var pool = node.AddComponent<Pool>();
         pool.poolName = "coins";
-        pool.Enabled = false; pool.Enabled = true; // registers under the name set after creation
+        node.SetActive(true);
         return (rt, pool, Templates.Load("t/pooled.json"));
     }
 

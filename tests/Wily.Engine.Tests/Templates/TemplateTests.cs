@@ -29,7 +29,7 @@ public class TemplateTests
         var far = root.Find("Far")!;
         Assert.False(far.ActiveSelf);
         var s = root.GetComponent<KitchenSink>()!;
-        Assert.False(s.Enabled);
+        Assert.Equal((false, "kind", 9), (s.Enabled, s.type, s.Settable));
         Assert.Equal((true, -7, 0.5f, 0.25, "hello"), (s.flag, s.count, s.ratio, s.precise, s.label));
         Assert.Equal((Speed.Fast, Speed.Fast), (s.mode, s.modeByNumber));
         Assert.Equal((new Vector2(1, 2), new Vector3(1, 2, 3)), (s.offset, s.point));
@@ -62,6 +62,7 @@ public class TemplateTests
         { "broken/unknown-type.json", "broken/unknown-type.json: node Root/Bird, field NoSuchThing: unknown component type 'NoSuchThing'" },
         { "broken/bad-listener.json", "broken/bad-listener.json: node Root/Bird, field Button.onClick[0].component: no Counter on node 'Root'" },
         { "broken/bad-nested.json", "broken/bad-nested.json: node Root/Bird/Button, field override.Image.colour: Image has no public field" },
+        { "broken/bad-event-arg.json", "broken/bad-event-arg.json: node Root/Bird, field KitchenSink.onValue[0].op: Say takes a String but the event passes a Int32" },
         { "broken/bad-json.json", "broken/bad-json.json: bad JSON at line 1" },
         { "t/self-nest.json", "t/self-nest.json: node Loop, field template: 't/self-nest.json' contains itself" },
         { "t/absent.json", "t/absent.json: file not found" },
@@ -214,7 +215,7 @@ public class TemplateTests
         var files = errors.Select(e => e[..e.IndexOf(':')]).ToList();
         Assert.Equal(new[]
         {
-            "broken/bad-json.json", "broken/bad-listener.json", "broken/bad-nested.json", "broken/broken-ref.json",
+            "broken/bad-event-arg.json", "broken/bad-json.json", "broken/bad-listener.json", "broken/bad-nested.json", "broken/broken-ref.json",
             "broken/missing-asset.json", "broken/unknown-field.json", "broken/unknown-type.json", "broken/wrong-type.json",
             "scenes/Broken.json", "t/self-nest.json",
         }, files);

@@ -41,6 +41,7 @@ public sealed class KitchenSink : Component
     public TestConfig? config;
     public EventList<int> onValue = new();
     public EventList onNothing = new();
+    public string type = "";
     public int Settable { get; set; }
 }
 
@@ -50,6 +51,7 @@ public sealed class Counter : Component, ICountable
     public int Total => total;
     public void Add(int n) => total += n;
     public void Bump() => total += 100;
+    public void Say(string words) => total += words.Length;
 }
 
 /// <summary>Records its hooks (with what it saw of its fields) into a shared journal.</summary>

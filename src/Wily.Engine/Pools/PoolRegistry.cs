@@ -22,6 +22,4 @@ public sealed class PoolRegistry
     {
         if (pools.TryGetValue(name, out var p) && p == pool) pools.Remove(name);
     }
-
-    public override string ToString() => $"{pools.Count} pools in {runtime.Scenes.ActiveScene.Name}";
 }

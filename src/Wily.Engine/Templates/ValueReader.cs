@@ -71,9 +71,10 @@ sealed class ValueReader
         if (typeof(Component).IsAssignableFrom(t) || t.IsInterface) return ReadComponentReference(v, t, site, field);
         if (AssetResolvers.Handles(t)) return ReadAsset(v, t, site, field);
 
+        // A null collection keeps the default (usually empty), so game code never meets a null list.
         if (t.IsArray)
         {
-            if (kind == JsonValueKind.Null) return null;
+            if (kind == JsonValueKind.Null) return Keep;
             if (kind != JsonValueKind.Array) throw Wrong(site, field, "an array", v);
             var et = t.GetElementType()!;
             var arr = Array.CreateInstance(et, v.GetArrayLength());
@@ -83,7 +84,7 @@ sealed class ValueReader
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            if (kind == JsonValueKind.Null) return null;
+            if (kind == JsonValueKind.Null) return Keep;
             if (kind != JsonValueKind.Array) throw Wrong(site, field, "an array", v);
             var et = t.GetGenericArguments()[0];
             var list = (System.Collections.IList)Activator.CreateInstance(t)!;
@@ -201,7 +202,7 @@ sealed class ValueReader
         {
             try { asset = AssetResolvers.Resolve(t, path); }
             catch (TemplateException e) { throw site.Error(field, $"{t.Name} '{path}' is broken: {e.Message}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 throw site.Error(field, $"{t.Name} '{path}' can't be loaded: {e.Message}");
             }

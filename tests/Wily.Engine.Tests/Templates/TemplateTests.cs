@@ -132,6 +132,7 @@ public class TemplateTests
 
         var sink = root.GetComponent<KitchenSink>()!;
         Assert.Equal(0, sink.onNothing.ListenerCount); // null keeps the default
+        Assert.Empty(sink.numbers);
         sink.onValue.Invoke(3); // no stored argument: the event's own
         Assert.Equal(108, counter.total);
     }

@@ -39,7 +39,7 @@ public static class Templates
                 if (json.TryGetProperty("scenes", out _)) error = ContentSceneSource.ValidateList(store, file);
                 else if (json.TryGetProperty("roots", out _)) error = ContentSceneSource.ValidateScene(store, file);
                 else if (json.TryGetProperty("type", out _) && !json.TryGetProperty("components", out _)) ConfigAssets.LoadOrThrow(store, file);
-                else if (json.TryGetProperty("components", out _) || json.TryGetProperty("children", out _) || json.TryGetProperty("template", out _))
+                else if (new[] { "components", "children", "template", "rect", "transform" }.Any(k => json.TryGetProperty(k, out _)))
                     error = Load(store, file).Validate();
                 if (error != null) errors.Add(error);
             }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Wily.Engine;
 using Wily.Engine.Tests.Authoring;
 
+using static Wily.Engine.Tests.Authoring.TestTypes;
+
 namespace Wily.Engine.Tests.Pooling;
 
 public class PoolTests

@@ -1,5 +1,7 @@
 using Wily.Engine;
 
+using static Wily.Engine.Tests.Authoring.TestTypes;
+
 namespace Wily.Engine.Tests.Authoring;
 
 public class ConfigAssetTests

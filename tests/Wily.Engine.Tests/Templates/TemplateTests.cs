@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wily.Engine;
 
+using static Wily.Engine.Tests.Authoring.TestTypes;
+
 namespace Wily.Engine.Tests.Authoring;
 
 public class TemplateTests

@@ -44,6 +44,7 @@ public sealed class Pool : Component
     Node? SpawnCore(Template template, (Vector3 Position, Quaternion Rotation)? pose, Node? parent)
     {
         if (IsDestroyed) { Log.Error($"Pool '{poolName}' is destroyed; nothing was spawned."); return null; }
+        ForgetDead();
         var under = parent.IsAlive() ? parent! : Node;
         var node = TakeIdle(template.Path);
         if (node != null)
@@ -60,6 +61,14 @@ public sealed class Pool : Component
         }
         spawned[node] = template.Path;
         return node;
+    }
+
+    /// <summary>Instances destroyed while out (with a level they were parented to) are dropped, so nothing dead is kept.</summary>
+    void ForgetDead()
+    {
+        List<Node>? dead = null;
+        foreach (var n in spawned.Keys) if (!n.IsAlive()) (dead ??= new()).Add(n);
+        if (dead != null) foreach (var n in dead) spawned.Remove(n);
     }
 
     Node? TakeIdle(string key)
@@ -99,4 +108,7 @@ public sealed class Pool : Component
 
     /// <summary>Instances handed out and still alive.</summary>
     public int SpawnedCount => spawned.Keys.Count(n => n.IsAlive());
+
+    /// <summary>Entries kept for instances handed out (live or not yet noticed dead); for leak checks.</summary>
+    internal int TrackedCount => spawned.Count;
 }

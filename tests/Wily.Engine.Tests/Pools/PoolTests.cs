@@ -61,6 +61,18 @@ public class PoolTests
     }
 
     [Fact]
+    public void Instances_destroyed_with_their_parent_are_forgotten_on_the_next_spawn()
+    {
+        var (rt, pool, coin) = Setup();
+        var level = new Node("Level");
+        for (int i = 0; i < 5; i++) pool.Spawn(coin, Vector3.Zero, Quaternion.Identity, level);
+        Node.Destroy(level);
+        rt.Step(0.01);
+        pool.Spawn(coin);
+        Assert.Equal(1, pool.TrackedCount);
+    }
+
+    [Fact]
     public void A_destroyed_pool_is_no_longer_found_by_name()
     {
         var (rt, pool, _) = Setup();

@@ -69,8 +69,21 @@ public static class TypeRegistry
             initialised = true;
             AppDomain.CurrentDomain.AssemblyLoad += (_, e) => { if (IsOurs(e.LoadedAssembly)) Register(e.LoadedAssembly); };
         }
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
-            if (IsOurs(a)) Register(a);
+        // Assemblies load on first use of one of their types, so a game assembly may not be loaded yet when the
+        // first template is read: follow the references of ours to theirs.
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsOurs));
+        var seen = new HashSet<string>(queue.Select(a => a.GetName().Name!));
+        while (queue.Count > 0)
+        {
+            var a = queue.Dequeue();
+            Register(a);
+            foreach (var r in a.GetReferencedAssemblies())
+            {
+                if (r.Name?.StartsWith("Wily.", StringComparison.Ordinal) != true || !seen.Add(r.Name)) continue;
+                try { queue.Enqueue(Assembly.Load(r)); }
+                catch (Exception e) when (e is IOException or BadImageFormatException) { Log.Warning($"Assembly {r.Name} couldn't be loaded for its types: {e.Message}"); }
+            }
+        }
     }
 
     static bool IsOurs(Assembly a) => a.GetName().Name?.StartsWith("Wily.", StringComparison.Ordinal) == true;

@@ -9,6 +9,7 @@ namespace Wily.Engine;
 /// </summary>
 public sealed class Pool : Component
 {
+    /// <summary>The name <see cref="PoolRegistry.Get"/> finds this pool by; registered when the pool is enabled.</summary>
     public string poolName = "";
     /// <summary>Keeps the pool's root node across scene loads (set on creation).</summary>
     public bool persistent;

@@ -19,6 +19,7 @@ public static class AssetResolvers
         resolvers[typeof(Template)] = path => ContentStore.Current is { } s && s.Exists(path) ? Templates.Load(s, path) : null;
     }
 
+    /// <summary>Makes fields of type <typeparamref name="T"/> read as content paths through <paramref name="resolver"/>; register at start-up, before content loads.</summary>
     public static void Register<T>(Func<string, T?> resolver) where T : class => Register(typeof(T), resolver);
 
     public static void Register(Type type, Func<string, object?> resolver)

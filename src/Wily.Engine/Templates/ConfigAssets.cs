@@ -13,6 +13,7 @@ public static class ConfigAssets
         return Load<T>(store, path);
     }
 
+    /// <summary>As <see cref="Load{T}(string)"/>, from a given store; the same instance on every call once loaded.</summary>
     public static T? Load<T>(ContentStore store, string path) where T : ConfigAsset
     {
         try

@@ -12,6 +12,7 @@ public static class Templates
         return store == null ? new Template(contentPath) : Load(store, contentPath);
     }
 
+    /// <summary>The one template of this path in <paramref name="store"/>; nothing is read until it is used.</summary>
     public static Template Load(ContentStore store, string contentPath)
     {
         var key = ContentStore.Normalize(contentPath);

@@ -1,7 +1,14 @@
 namespace Wily.Engine;
 
-/// <summary>Base of the authored config assets (plain objects loaded from JSON).</summary>
+/// <summary>
+/// Authored settings in a JSON file under content/config/ ({"type": "LevelConfig", ...fields...}), loaded once
+/// through <see cref="ConfigAssets.Load{T}(string)"/> and shared: treat it as read-only while the game runs.
+/// </summary>
 public abstract class ConfigAsset
 {
-    public string AssetPath { get; set; } = "";
+    /// <summary>Content path it was loaded from.</summary>
+    public string Path { get; internal set; } = "";
+    public string name => System.IO.Path.GetFileNameWithoutExtension(Path);
+
+    public override string ToString() => Path;
 }

@@ -1,0 +1,54 @@
+namespace Wily.Engine;
+
+/// <summary>
+/// How a field of an asset type gets its value from a content path. Modules register a resolver per type (the
+/// picture cache registers <see cref="Picture"/>, the audio module its clips); a later registration replaces an
+/// earlier one. Built in: <see cref="Picture"/> (size probed from the file), <see cref="TextAsset"/>,
+/// <see cref="Template"/>, and every <see cref="ConfigAsset"/> subclass. Resolvers read from
+/// <see cref="ContentStore.Current"/> and return null when the asset is missing.
+/// </summary>
+public static class AssetResolvers
+{
+    static readonly object gate = new();
+    static readonly Dictionary<Type, Func<string, object?>> resolvers = new();
+
+    static AssetResolvers()
+    {
+        resolvers[typeof(Picture)] = PictureProbe.Load;
+        resolvers[typeof(TextAsset)] = TextAsset.Load;
+        resolvers[typeof(AudioClip)] = AudioClips.Load;
+        resolvers[typeof(Template)] = path => ContentStore.Current is { } s && s.Exists(path) ? Templates.Load(s, path) : null;
+    }
+
+    /// <summary>Makes fields of type <typeparamref name="T"/> read as content paths through <paramref name="resolver"/>; register at start-up, before content loads.</summary>
+    public static void Register<T>(Func<string, T?> resolver) where T : class => Register(typeof(T), resolver);
+
+    public static void Register(Type type, Func<string, object?> resolver)
+    {
+        lock (gate) resolvers[type] = resolver;
+    }
+
+    /// <summary>Whether fields of this type are read as asset paths.</summary>
+    public static bool Handles(Type type)
+    {
+        if (typeof(ConfigAsset).IsAssignableFrom(type)) return true;
+        lock (gate) return resolvers.ContainsKey(type);
+    }
+
+    /// <summary>The asset at <paramref name="path"/>, null when missing. Throws TemplateException for a broken config.</summary>
+    internal static object? Resolve(Type type, string path)
+    {
+        if (typeof(ConfigAsset).IsAssignableFrom(type))
+        {
+            var store = ContentStore.Current;
+            if (store == null || !store.Exists(path)) return null;
+            var config = ConfigAssets.LoadOrThrow(store, path);
+            if (!type.IsInstanceOfType(config))
+                throw new TemplateException(ContentStore.Normalize(path), null, null, $"is a {config.GetType().Name}, not a {type.Name}");
+            return config;
+        }
+        Func<string, object?>? resolver;
+        lock (gate) resolvers.TryGetValue(type, out resolver);
+        return resolver?.Invoke(path);
+    }
+}

@@ -52,6 +52,7 @@ public sealed unsafe class DesktopHost : IDisposable
             Log.Error(error!);
             return 1;
         }
+        bool focused = SettleWindow();
         rt = GameBoot.Start(services, options, out error);
         if (rt == null)
         {
@@ -61,7 +62,7 @@ public sealed unsafe class DesktopHost : IDisposable
         UpdateScreenSize();
         if (options.Mute) rt.Audio.Muted = true;
         else audio = SdlAudioOutput.Start(rt.Audio);
-        pump = new EventPump(rt, window, ToggleFullscreen);
+        pump = new EventPump(rt, window, ToggleFullscreen, focused);
         return options.BenchmarkFrames is { } n ? Benchmark(n) : Play();
     }
 
@@ -109,6 +110,25 @@ public sealed unsafe class DesktopHost : IDisposable
         }
         Log.Info($"renderer {SDL_GetRendererName(renderer)}, vsync {(vsync ? "on" : "off")}");
         return true;
+    }
+
+    /// <summary>
+    /// Swallows the hide, show and focus churn of making the window (the renderer may re-create it), so the game
+    /// never sees a pause or a focus change before its first frame. Returns whether the window ended up focused.
+    /// </summary>
+    bool SettleWindow()
+    {
+        SDL_SyncWindow(window);
+        SDL_PumpEvents();
+        bool focused = true;
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            if (e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST) focused = false;
+            else if (e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED) focused = true;
+            else if (e.Type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) signalled = true;
+        }
+        return focused;
     }
 
     int Play()

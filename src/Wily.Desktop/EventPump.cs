@@ -22,8 +22,9 @@ sealed unsafe class EventPump
     float scale = 1;
     bool leftDown, rightDown, ctrlPinch, shakePending, shakeFed;
 
-    public EventPump(Runtime rt, SDL_Window* window, Action toggleFullscreen)
+    public EventPump(Runtime rt, SDL_Window* window, Action toggleFullscreen, bool focused)
     {
+        Focused = focused;
         this.rt = rt;
         this.window = window;
         this.toggleFullscreen = toggleFullscreen;
@@ -32,8 +33,7 @@ sealed unsafe class EventPump
     }
 
     public bool Paused { get; private set; }
-    /// <summary>The window starts focused: a bare X server may never say so.</summary>
-    public bool Focused { get; private set; } = true;
+    public bool Focused { get; private set; }
     /// <summary>Set by the last <see cref="Pump"/> when the window's pixel size changed.</summary>
     public bool PixelSizeChanged { get; private set; }
     /// <summary>Set by the last <see cref="Pump"/> when the window needs its picture again.</summary>

@@ -15,7 +15,7 @@ public sealed class PinchEmulator
     const int FramesPerNotch = 4, IdleFramesBeforeLift = 8;
 
     readonly Action<int, Vector2, TouchPhase> feed;
-    bool active, byWheel;
+    bool active, byWheel, fresh;
     Vector2 centre;
     float distance, target, dragStartY;
     int idleFrames;
@@ -57,6 +57,7 @@ public sealed class PinchEmulator
     public void Tick()
     {
         if (!active || !byWheel) return;
+        if (fresh) { fresh = false; return; } // the began frame shows the start distance
         if (distance == target)
         {
             if (++idleFrames >= IdleFramesBeforeLift) End();
@@ -77,6 +78,7 @@ public sealed class PinchEmulator
         centre = at;
         distance = target = StartDistance;
         idleFrames = 0;
+        fresh = true;
         Place(TouchPhase.Began);
     }
 

@@ -52,7 +52,7 @@ public sealed unsafe class DesktopHost : IDisposable
             Log.Error(error!);
             return 1;
         }
-        bool focused = SettleWindow();
+        SettleWindow();
         rt = GameBoot.Start(services, options, out error);
         if (rt == null)
         {
@@ -62,7 +62,7 @@ public sealed unsafe class DesktopHost : IDisposable
         UpdateScreenSize();
         if (options.Mute) rt.Audio.Muted = true;
         else audio = SdlAudioOutput.Start(rt.Audio);
-        pump = new EventPump(rt, window, ToggleFullscreen, focused);
+        pump = new EventPump(rt, window, ToggleFullscreen);
         return options.BenchmarkFrames is { } n ? Benchmark(n) : Play();
     }
 
@@ -114,21 +114,16 @@ public sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>
     /// Swallows the hide, show and focus churn of making the window (the renderer may re-create it), so the game
-    /// never sees a pause or a focus change before its first frame. Returns whether the window ended up focused.
+    /// never sees a pause or a focus change before its first frame. The game then starts as focused: a bare X
+    /// server never hands out focus, and a game that waited for it would never start.
     /// </summary>
-    bool SettleWindow()
+    void SettleWindow()
     {
         SDL_SyncWindow(window);
         SDL_PumpEvents();
-        bool focused = true;
         SDL_Event e;
         while (SDL_PollEvent(&e))
-        {
-            if (e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST) focused = false;
-            else if (e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED) focused = true;
-            else if (e.Type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) signalled = true;
-        }
-        return focused;
+            if (e.Type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) signalled = true;
     }
 
     int Play()
@@ -161,7 +156,9 @@ public sealed unsafe class DesktopHost : IDisposable
             if (first)
             {
                 first = false;
-                Log.Info($"first frame presented {Program.SinceStart():F0} ms after the process started");
+                var line = $"first frame presented {Program.SinceStart():F0} ms after the process started";
+                Log.Info(line);
+                if (options.Verbose && !Log.Enabled) Console.Error.WriteLine("[Info] " + line); // the game muted info lines
             }
             if (options.DumpNodesPath != null && sinceDump.Elapsed.TotalSeconds >= 1)
             {

@@ -22,9 +22,8 @@ sealed unsafe class EventPump
     float scale = 1;
     bool leftDown, rightDown, ctrlPinch, shakePending, shakeFed;
 
-    public EventPump(Runtime rt, SDL_Window* window, Action toggleFullscreen, bool focused)
+    public EventPump(Runtime rt, SDL_Window* window, Action toggleFullscreen)
     {
-        Focused = focused;
         this.rt = rt;
         this.window = window;
         this.toggleFullscreen = toggleFullscreen;
@@ -33,7 +32,7 @@ sealed unsafe class EventPump
     }
 
     public bool Paused { get; private set; }
-    public bool Focused { get; private set; }
+    public bool Focused { get; private set; } = true;
     /// <summary>Set by the last <see cref="Pump"/> when the window's pixel size changed.</summary>
     public bool PixelSizeChanged { get; private set; }
     /// <summary>Set by the last <see cref="Pump"/> when the window needs its picture again.</summary>

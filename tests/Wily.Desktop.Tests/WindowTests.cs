@@ -20,7 +20,7 @@ public class WindowTests : IClassFixture<XServer>
         bool found = Tools.WaitFor(() =>
         {
             if (wily.HasExited) return true;
-            var (code, output) = Tools.RunOn(Display, "xdotool", "search", "--onlyvisible", "--pid", wily.Id.ToString(), "--name", "^Wily$");
+            var (code, output) = Tools.RunOn(Display, "xdotool", "search", "--all", "--onlyvisible", "--pid", wily.Id.ToString(), "--name", "^Wily$");
             id = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() : null;
             return id != null;
         }, Patience);

@@ -59,9 +59,14 @@ public sealed class ScriptPlayer
     /// <summary>Frames that <paramref name="seconds"/> of frame time take (0 stays 0).</summary>
     public int FramesFor(float seconds) => (int)Math.Round(seconds / frameTime);
 
-    Vector2 Where(ScriptCommand c, int index) =>
-        c.Points[index].Resolve(runtime)
-        ?? throw new ScriptException(c.Line, $"no active node named '{c.Points[index].NodeName}'");
+    Vector2 Where(ScriptCommand c, int index)
+    {
+        var point = c.Points[index];
+        if (point.Resolve(runtime) is { } at) return at;
+        throw new ScriptException(c.Line, runtime.MainCamera == null
+            ? $"no main camera to place '@{point.NodeName}' on screen"
+            : $"no active node named '{point.NodeName}'");
+    }
 
     IEnumerable<bool> Wait(float seconds)
     {

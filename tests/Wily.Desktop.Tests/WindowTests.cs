@@ -88,4 +88,29 @@ public class WindowTests : IClassFixture<XServer>
         }
         finally { File.Delete(dump); }
     }
+
+    [DisplayFact]
+    public void Game_time_stands_still_while_another_window_has_the_focus()
+    {
+        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
+        try
+        {
+            using var wily = new WilyProcess(Display, "--mute", "--dump-nodes", dump);
+            using var other = new WilyProcess(Display, "--mute");
+            var window = FindWindow(wily);
+            var otherWindow = FindWindow(other);
+            Assert.True(Tools.WaitFor(() => File.Exists(dump), Patience), wily.Stderr);
+            DateTime Written() => File.GetLastWriteTimeUtc(dump);
+
+            Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", otherWindow);
+            Thread.Sleep(1500); // a dump that was due lands now
+            var still = Written();
+            Thread.Sleep(2500);
+            Assert.Equal(still, Written()); // no frames, so no dump
+
+            Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
+            Assert.True(Tools.WaitFor(() => Written() != still, Patience), "the game did not resume on focus");
+        }
+        finally { File.Delete(dump); }
+    }
 }

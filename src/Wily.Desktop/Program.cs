@@ -1,6 +1,79 @@
+using System.Diagnostics;
+using System.Numerics;
+using Wily.Engine;
+
 namespace Wily.Desktop;
 
+/// <summary>The wily program: the desktop window, or the headless host for automation.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>0 on a normal end, 1 when the game cannot start, 2 for a bad command line or script.</summary>
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("wily: " + error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.HelpText());
+            return 0;
+        }
+        using var file = new RotatingFileLogSink(RotatingFileLogSink.DefaultDirectory());
+        Log.AddSink(file);
+        if (options.Verbose) Log.AddSink(new ConsoleLogSink());
+        return options.Headless ? RunHeadless(options) : DesktopHost.Run(options);
+    }
+
+    static int RunHeadless(DesktopOptions options)
+    {
+        AutomationScript? script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = AutomationScript.Parse(File.ReadAllText(options.ScriptPath)); }
+            catch (ScriptException e) { Console.Error.WriteLine($"{options.ScriptPath}: {e.Message}"); return 2; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"wily: cannot read the script: {e.Message}");
+                return 2;
+            }
+        }
+        var services = new HeadlessHostServices();
+        var rt = GameBoot.Start(services, options, out var error);
+        if (rt == null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        services.Elapsed = () => rt.Time.unscaledTimeAsDouble;
+        var settings = new HeadlessSettings
+        {
+            FrameTime = options.FrameTime ?? 1.0 / 60,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenSize = options.Size is { } s ? new Vector2(s.Width, s.Height) : new Vector2(1080, 1920),
+            EventsPath = options.EventsPath,
+        };
+        HeadlessHost host;
+        try { host = new HeadlessHost(rt, settings); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"wily: cannot write the events file: {e.Message}");
+            return 2;
+        }
+        using (host)
+        {
+            if (options.Mute) rt.Audio.Muted = true;
+            int code = host.Run(script, Console.Error);
+            if (options.DumpNodesPath != null) NodeDump.Write(rt, options.DumpNodesPath);
+            rt.Quit();
+            rt.Prefs?.Save();
+            return code;
+        }
+    }
+
+    /// <summary>Milliseconds since the process started (for the start-up figure with --verbose).</summary>
+    internal static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }

@@ -1,0 +1,158 @@
+using System.Globalization;
+
+namespace Wily.Desktop;
+
+/// <summary>The command line, read once at start. <see cref="Parse"/> never throws; it reports the first problem.</summary>
+public sealed record DesktopOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public double? FrameTime { get; init; }
+    public (int Width, int Height)? Size { get; init; }
+    public string? ScriptPath { get; init; }
+    public string? EventsPath { get; init; }
+    public string? PrefsDirectory { get; init; }
+    public string? Play { get; init; }
+    public bool VSync { get; init; } = true;
+    public bool Mute { get; init; }
+    public bool Verbose { get; init; }
+    public bool Help { get; init; }
+    public bool RunUnfocused { get; init; }
+    public string? DumpNodesPath { get; init; }
+    public int? BenchmarkFrames { get; init; }
+
+    /// <summary>Every option with its argument and meaning, as --help prints it.</summary>
+    public static readonly (string Option, string Meaning)[] OptionHelp =
+    [
+        ("--headless", "run without a window: fixed frame time, scripted input, no sound"),
+        ("--frames N", "run N frames, then quit"),
+        ("--seconds S", "run S seconds (headless: of frame time), then quit"),
+        ("--dt SECONDS", "headless frame time (default 1/60)"),
+        ("--size WxH", "window size (default 540x960) or headless screen (default 1080x1920)"),
+        ("--script FILE", "headless: automation script to play"),
+        ("--events FILE", "headless: write game events as JSON lines"),
+        ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily)"),
+        ("--play MODE:LEVEL", "go straight into a level, e.g. main:1"),
+        ("--no-vsync", "do not wait for the display between frames"),
+        ("--mute", "no sound"),
+        ("--run-unfocused", "keep the game running while the window is not focused"),
+        ("--verbose", "log to the console as well, with start-up timing"),
+        ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
+        ("--benchmark-frames N", "time N frames with vsync off, print the median, then quit"),
+        ("--help", "this text"),
+    ];
+
+    /// <summary>How the desktop window's input reaches the game, as --help prints it.</summary>
+    public static readonly (string Input, string Meaning)[] InputHelp =
+    [
+        ("left mouse button", "the finger: press, drag, release"),
+        ("touchscreen", "fingers, several at once"),
+        ("mouse wheel", "pinch around the pointer: up spreads, down closes (40 px a notch)"),
+        ("Ctrl + left drag", "pinch around the press point: drag up spreads, down closes"),
+        ("right button + fast shake, or S", "shake the phone"),
+        ("Escape", "the back key"),
+        ("F11, Alt+Enter", "toggle fullscreen"),
+    ];
+
+    public static string HelpText()
+    {
+        var lines = new List<string> { "usage: wily [options]", "", "options:" };
+        lines.AddRange(OptionHelp.Select(o => $"  {o.Option,-22} {o.Meaning}"));
+        lines.Add("");
+        lines.Add("input:");
+        lines.AddRange(InputHelp.Select(i => $"  {i.Input,-32} {i.Meaning}"));
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    /// <summary>Reads <paramref name="args"/>; on a problem returns null and a message naming the option.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            string? problem = null;
+            switch (arg)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--no-vsync": o = o with { VSync = false }; break;
+                case "--mute": o = o with { Mute = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--run-unfocused": o = o with { RunUnfocused = true }; break;
+                case "--frames": problem = Count(Value(), v => o = o with { Frames = v }); break;
+                case "--benchmark-frames": problem = Count(Value(), v => o = o with { BenchmarkFrames = v }); break;
+                case "--seconds": problem = Positive(Value(), 1e6, v => o = o with { Seconds = v }); break;
+                case "--dt": problem = Positive(Value(), 1, v => o = o with { FrameTime = v }); break;
+                case "--size": problem = SizeOf(Value(), v => o = o with { Size = v }); break;
+                case "--script": problem = Text(Value(), v => o = o with { ScriptPath = v }); break;
+                case "--events": problem = Text(Value(), v => o = o with { EventsPath = v }); break;
+                case "--prefs": problem = Text(Value(), v => o = o with { PrefsDirectory = v }); break;
+                case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
+                case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
+                default: problem = "unknown option"; break;
+            }
+            if (problem != null)
+            {
+                error = $"{arg}: {problem} (see --help)";
+                return null;
+            }
+        }
+        if (!o.Headless)
+        {
+            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt") })
+                if (set != null) { error = $"{name} needs --headless"; return null; }
+        }
+        else if (o.BenchmarkFrames != null) { error = "--benchmark-frames needs the window (drop --headless)"; return null; }
+        return o;
+    }
+
+    static string? Count(string? v, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return "needs a whole number of 1 or more";
+        set(n);
+        return null;
+    }
+
+    static string? Positive(string? v, double max, Action<double> set)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !(d > 0 && d <= max))
+            return $"needs a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}";
+        set(d);
+        return null;
+    }
+
+    static string? SizeOf(string? v, Action<(int, int)> set)
+    {
+        var parts = v?.Split('x', 'X');
+        if (parts is not { Length: 2 }
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 16 || h < 16 || w > 8192 || h > 8192)
+            return "needs WIDTHxHEIGHT in pixels, each 16 to 8192";
+        set((w, h));
+        return null;
+    }
+
+    static string? Text(string? v, Action<string> set)
+    {
+        if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--")) return "needs a value";
+        set(v);
+        return null;
+    }
+
+    static string? PlayOf(string? v, Action<string> set)
+    {
+        int colon = v?.IndexOf(':') ?? -1;
+        if (v == null || colon <= 0 || colon == v.Length - 1) return "needs MODE:LEVEL, e.g. main:1";
+        set(v);
+        return null;
+    }
+}

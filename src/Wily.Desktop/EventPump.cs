@@ -1,0 +1,252 @@
+using System.Numerics;
+using SDL;
+using Wily.Engine;
+using static SDL.SDL3;
+
+namespace Wily.Desktop;
+
+/// <summary>
+/// Turns SDL events into the runtime's input and application events. Window coordinates become pixels with
+/// the origin at the bottom left. The left button is the finger; the touch-made copy of a mouse (SDL's
+/// virtual mouse touch device) is ignored, so nothing arrives twice; real touchscreens feed touches.
+/// </summary>
+sealed unsafe class EventPump
+{
+    readonly Runtime rt;
+    readonly SDL_Window* window;
+    readonly Action toggleFullscreen;
+    readonly PinchEmulator pinch;
+    readonly ShakeDetector shake = new();
+    readonly Dictionary<(SDL_TouchID, SDL_FingerID), int> fingerIds = new();
+    int nextFinger = 1;
+    float scale = 1;
+    bool leftDown, rightDown, ctrlPinch, shakePending, shakeFed;
+
+    public EventPump(Runtime rt, SDL_Window* window, Action toggleFullscreen)
+    {
+        this.rt = rt;
+        this.window = window;
+        this.toggleFullscreen = toggleFullscreen;
+        pinch = new PinchEmulator(rt.Input.FeedTouch);
+        SetScale(window);
+    }
+
+    public bool Paused { get; private set; }
+    public bool Focused { get; private set; } = true;
+    /// <summary>Set by the last <see cref="Pump"/> when the window's pixel size changed.</summary>
+    public bool PixelSizeChanged { get; private set; }
+    /// <summary>Set by the last <see cref="Pump"/> when the window needs its picture again.</summary>
+    public bool Exposed { get; private set; }
+
+    /// <summary>Pixels per window unit (above 1 on a high-density display).</summary>
+    public void SetScale(SDL_Window* w)
+    {
+        int ww, wh, pw, ph;
+        SDL_GetWindowSize(w, &ww, &wh);
+        SDL_GetWindowSizeInPixels(w, &pw, &ph);
+        scale = ww > 0 ? pw / (float)ww : 1;
+    }
+
+    /// <summary>Handles every queued event, first waiting up to <paramref name="waitMs"/> for one. False on quit.</summary>
+    public bool Pump(int waitMs)
+    {
+        PixelSizeChanged = Exposed = false;
+        SDL_Event e;
+        if (waitMs > 0)
+        {
+            if (!SDL_WaitEventTimeout(&e, waitMs)) return true;
+            if (!Handle(e)) return false;
+        }
+        while (SDL_PollEvent(&e))
+            if (!Handle(e)) return false;
+        return true;
+    }
+
+    /// <summary>Just before a frame: animates an emulated pinch, delivers a pending shake.</summary>
+    public void BeforeStep()
+    {
+        pinch.Tick();
+        if (!shakePending) return;
+        rt.Input.FeedAcceleration(ScriptPlayer.ShakeAcceleration);
+        shakePending = false;
+        shakeFed = true;
+    }
+
+    /// <summary>Just after a frame: a shake lasts one frame.</summary>
+    public void AfterStep()
+    {
+        if (!shakeFed) return;
+        rt.Input.FeedAcceleration(Vector3.Zero);
+        shakeFed = false;
+    }
+
+    Vector2 Pixel(float x, float y) => new(x * scale, rt.Input.ScreenSize.Y - y * scale);
+
+    bool Handle(in SDL_Event e)
+    {
+        switch (e.Type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                return false;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+                SetPaused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                SetPaused(false);
+                Exposed = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                LoseFocus();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                if (!Focused) { Focused = true; rt.SetFocused(true); }
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                PixelSizeChanged = Exposed = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                Exposed = true;
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                MouseButton(e.button, true);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                MouseButton(e.button, false);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                MouseMotion(e.motion);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                float notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                if (notches != 0 && !leftDown) pinch.Wheel(Pixel(e.wheel.mouse_x, e.wheel.mouse_y), notches);
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                Finger(e.tfinger, e.Type);
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                KeyEvent(e.key);
+                break;
+        }
+        return true;
+    }
+
+    void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        if (paused) ReleaseEverything();
+        rt.SetPaused(paused);
+    }
+
+    void LoseFocus()
+    {
+        if (!Focused) return;
+        Focused = false;
+        rt.SetFocused(false);
+        ReleaseEverything();
+    }
+
+    /// <summary>Nothing stays glued: fingers, a held button, a pinch and a half-made shake are dropped.</summary>
+    void ReleaseEverything()
+    {
+        rt.Input.CancelAll();
+        pinch.Reset();
+        shake.Reset();
+        fingerIds.Clear();
+        leftDown = rightDown = ctrlPinch = false;
+        SDL_CaptureMouse(false);
+    }
+
+    void MouseButton(in SDL_MouseButtonEvent b, bool down)
+    {
+        var p = Pixel(b.x, b.y);
+        if (b.Button == SDLButton.SDL_BUTTON_LEFT)
+        {
+            if (down && (SDL_GetModState() & SDL_Keymod.SDL_KMOD_CTRL) != 0)
+            {
+                ctrlPinch = true;
+                pinch.BeginDrag(p);
+            }
+            else if (down && !leftDown)
+            {
+                leftDown = true;
+                rt.Input.FeedMouseButton(true, p);
+            }
+            else if (!down && ctrlPinch)
+            {
+                ctrlPinch = false;
+                pinch.EndDrag();
+            }
+            else if (!down && leftDown)
+            {
+                leftDown = false;
+                rt.Input.FeedMouseButton(false, p);
+            }
+        }
+        else if (b.Button == SDLButton.SDL_BUTTON_RIGHT)
+        {
+            rightDown = down;
+            shake.Reset();
+        }
+        // Held buttons keep the pointer, so a release outside the window still arrives.
+        SDL_CaptureMouse(leftDown || rightDown || ctrlPinch);
+    }
+
+    void MouseMotion(in SDL_MouseMotionEvent m)
+    {
+        var p = Pixel(m.x, m.y);
+        if (ctrlPinch) pinch.Drag(p);
+        else rt.Input.FeedMouseMove(p);
+        if (rightDown && shake.Move(m.timestamp / 1e9, p.X)) shakePending = true;
+    }
+
+    void Finger(in SDL_TouchFingerEvent f, SDL_EventType type)
+    {
+        if (f.touchID == SDL_MOUSE_TOUCHID) return; // SDL's copy of the mouse
+        var key = (f.touchID, f.fingerID);
+        var size = rt.Input.ScreenSize;
+        var p = new Vector2(f.x * size.X, (1 - f.y) * size.Y);
+        if (type == SDL_EventType.SDL_EVENT_FINGER_DOWN)
+        {
+            int id = nextFinger++;
+            fingerIds[key] = id;
+            rt.Input.FeedTouch(id, p, TouchPhase.Began);
+            return;
+        }
+        if (!fingerIds.TryGetValue(key, out var known)) return;
+        switch (type)
+        {
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION: rt.Input.FeedTouch(known, p, TouchPhase.Moved); break;
+            case SDL_EventType.SDL_EVENT_FINGER_UP: rt.Input.FeedTouch(known, p, TouchPhase.Ended); fingerIds.Remove(key); break;
+            default: rt.Input.FeedTouch(known, p, TouchPhase.Canceled); fingerIds.Remove(key); break;
+        }
+    }
+
+    void KeyEvent(in SDL_KeyboardEvent k)
+    {
+        bool down = k.down;
+        Key? key = k.key switch
+        {
+            SDL_Keycode.SDLK_ESCAPE => Key.Escape,
+            SDL_Keycode.SDLK_S => Key.S,
+            SDL_Keycode.SDLK_F11 => Key.F11,
+            SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
+            _ => null,
+        };
+        if (key == null) return;
+        rt.Input.FeedKey(key.Value, down);
+        if (!down || k.repeat) return;
+        bool alt = (k.mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
+        if (key == Key.F11 || (key == Key.Enter && alt)) toggleFullscreen();
+        else if (key == Key.S) shakePending = true;
+    }
+}

@@ -1,0 +1,76 @@
+namespace Wily.Engine;
+
+/// <summary>
+/// Runs a runtime without a window: a fixed frame time, input from an automation script, events as JSON lines,
+/// and a picture only when the script asks for one. Logged errors become <c>log_error</c> events while it lives.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly Runtime runtime;
+    readonly HeadlessSettings settings;
+    readonly EventLogSink errorSink;
+    readonly StreamWriter? eventsWriter;
+
+    /// <summary>Sets the screen size and opens the events file (a bad path throws <see cref="IOException"/>).</summary>
+    public HeadlessHost(Runtime runtime, HeadlessSettings settings)
+    {
+        this.runtime = runtime;
+        this.settings = settings;
+        runtime.Input.ScreenSize = settings.ScreenSize;
+        if (settings.EventsPath != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(settings.EventsPath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            eventsWriter = new StreamWriter(settings.EventsPath, append: false);
+            runtime.Events.Attach(eventsWriter);
+        }
+        errorSink = new EventLogSink(runtime.Events);
+        Log.AddSink(errorSink);
+    }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs one frame of the fixed frame time.</summary>
+    public void Step()
+    {
+        runtime.Step(settings.FrameTime);
+        FramesRun++;
+    }
+
+    /// <summary>PNG of the current frame at the host's screen size; relative paths from the working folder.</summary>
+    public bool Shot(string path) =>
+        FrameShot.Save(runtime, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, path);
+
+    /// <summary>
+    /// Plays <paramref name="script"/> (or nothing) within the frame limit, then keeps stepping up to the limit.
+    /// Returns 0, or 2 when the script names a node that is not there (the message goes to <paramref name="errors"/>).
+    /// Stops early when the game quits.
+    /// </summary>
+    public int Run(AutomationScript? script, TextWriter errors)
+    {
+        int? limit = settings.FrameLimit(script != null);
+        bool Room() => (limit == null || FramesRun < limit) && !runtime.QuitRequested;
+        if (script != null)
+        {
+            var player = new ScriptPlayer(runtime, script, settings.FrameTime, path => Shot(path));
+            try
+            {
+                using var frames = player.Frames().GetEnumerator();
+                while (Room() && frames.MoveNext()) Step();
+            }
+            catch (ScriptException e)
+            {
+                errors.WriteLine(e.Message);
+                return 2;
+            }
+        }
+        while (limit != null && Room()) Step();
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(errorSink);
+        eventsWriter?.Dispose();
+    }
+}

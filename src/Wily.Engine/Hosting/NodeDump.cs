@@ -1,0 +1,37 @@
+using System.Text.Json;
+
+namespace Wily.Engine;
+
+/// <summary>
+/// Debug aid for drivers outside the process: the screen rects of the active named nodes as one JSON object
+/// <c>{"screen":[w,h],"nodes":{"name":[x,y,w,h]}}</c> in pixels from the top left (y down), the first node of a
+/// name winning, as <c>@NAME</c> resolves. The file is replaced whole, so a reader never sees half of it.
+/// </summary>
+public static class NodeDump
+{
+    public static void Write(Runtime runtime, string path)
+    {
+        try
+        {
+            Canvas.UpdateAll(runtime);
+            float h = runtime.Input.ScreenSize.Y;
+            var nodes = new Dictionary<string, float[]>();
+            foreach (var node in runtime.Scenes.AllNodes())
+            {
+                if (!node.ActiveInHierarchy || string.IsNullOrEmpty(node.Name) || nodes.ContainsKey(node.Name)) continue;
+                if (NodeLocator.ScreenRect(runtime, node) is not { } r) continue;
+                nodes[node.Name] = [Round(r.Min.X), Round(h - r.Max.Y), Round(r.Width), Round(r.Height)];
+            }
+            var json = JsonSerializer.Serialize(new { screen = new[] { runtime.Input.ScreenWidth, runtime.Input.ScreenHeight }, nodes });
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, json);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"node dump '{path}' failed: {e.Message}");
+        }
+    }
+
+    static float Round(float v) => MathF.Round(v, 1);
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Wily.Engine;
+
+namespace Wily.Desktop.Tests;
+
+public class GestureTests
+{
+    sealed class Fingers
+    {
+        public readonly List<(int Id, Vector2 At, TouchPhase Phase)> Fed = new();
+        public void Feed(int id, Vector2 at, TouchPhase phase) => Fed.Add((id, at, phase));
+        /// <summary>Distance between the two fingers in the last pair fed.</summary>
+        public float Gap => Fed[^1].At.X - Fed[^2].At.X;
+        public TouchPhase Phase => Fed[^1].Phase;
+    }
+
+    [Fact]
+    public void A_wheel_notch_spreads_by_40_over_frames_then_lifts_when_it_rests()
+    {
+        var f = new Fingers();
+        var pinch = new PinchEmulator(f.Feed);
+        pinch.Wheel(new Vector2(200, 300), 1);
+        Assert.Equal((TouchPhase.Began, 300f), (f.Phase, f.Gap));
+        Assert.All(f.Fed, x => Assert.Equal(300, x.At.Y));
+        pinch.Tick(); // the began frame keeps the start distance
+        Assert.Equal(2, f.Fed.Count);
+        var gaps = new List<float>();
+        for (int i = 0; i < 4; i++) { pinch.Tick(); gaps.Add(f.Gap); }
+        Assert.Equal(new[] { 310f, 320, 330, 340 }, gaps);
+        pinch.Wheel(new Vector2(999, 999), -3); // a later notch keeps the centre, and closes
+        pinch.Tick();
+        Assert.Equal(330, f.Gap);
+        Assert.Equal(200, (f.Fed[^1].At.X + f.Fed[^2].At.X) / 2);
+        for (int i = 0; i < 40 && pinch.Active; i++) pinch.Tick();
+        Assert.False(pinch.Active);
+        Assert.Equal((TouchPhase.Ended, 220f), (f.Phase, f.Gap));
+    }
+
+    [Fact]
+    public void A_ctrl_drag_pinch_follows_the_pointer_up_and_down_and_never_crosses()
+    {
+        var f = new Fingers();
+        var pinch = new PinchEmulator(f.Feed);
+        pinch.BeginDrag(new Vector2(100, 500));
+        pinch.Drag(new Vector2(130, 560));
+        Assert.Equal((TouchPhase.Moved, 360f), (f.Phase, f.Gap));
+        pinch.Wheel(new Vector2(100, 500), 5); // ignored while dragging
+        pinch.Drag(new Vector2(100, -1000));
+        Assert.Equal(PinchEmulator.MinDistance, f.Gap);
+        pinch.EndDrag();
+        Assert.Equal(TouchPhase.Ended, f.Phase);
+        Assert.False(pinch.Active);
+    }
+
+    [Theory]
+    [InlineData(0.05, 80, true)]   // brisk swings
+    [InlineData(0.40, 80, false)]  // too slow
+    [InlineData(0.05, 30, false)]  // too small
+    public void Fast_wide_swings_make_one_shake(double secondsPerSwing, float width, bool shakes)
+    {
+        var detector = new ShakeDetector();
+        int shakesSeen = 0;
+        double t = 0;
+        for (int swing = 0; swing < 4; swing++)
+            for (int step = 1; step <= 4; step++)
+            {
+                t += secondsPerSwing / 4;
+                float x = 500 + (swing % 2 == 0 ? step : 4 - step) * width / 4;
+                if (detector.Move(t, x)) shakesSeen++;
+            }
+        Assert.Equal(shakes ? 1 : 0, shakesSeen);
+    }
+}

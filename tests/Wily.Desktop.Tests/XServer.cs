@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Wily.Desktop.Tests;
+
+/// <summary>
+/// The X display the window tests use: $DISPLAY if set, else a private Xvfb on a free display number, stopped
+/// when the tests are done. Shared by the whole test class.
+/// </summary>
+public sealed class XServer : IDisposable
+{
+    Process? xvfb;
+
+    public XServer()
+    {
+        if (DisplayFactAttribute.MissingTools() != null) return;
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        for (int n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            xvfb = Process.Start(start)!;
+            xvfb.BeginErrorReadLine();
+            xvfb.BeginOutputReadLine();
+            if (Tools.WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}") || xvfb.HasExited, TimeSpan.FromSeconds(10)) && !xvfb.HasExited)
+            {
+                Display = $":{n}";
+                return;
+            }
+            xvfb.Dispose();
+            xvfb = null;
+        }
+    }
+
+    /// <summary>The display to use, or null when none could be had.</summary>
+    public string? Display { get; }
+
+    public void Dispose()
+    {
+        if (xvfb == null) return;
+        if (!xvfb.HasExited) xvfb.Kill();
+        xvfb.WaitForExit();
+        xvfb.Dispose();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using System.Text.Json;
+using Wily.Engine;
+
+namespace Wily.Engine.Tests.Hosting;
+
+public class NodeDumpTests
+{
+    [Fact]
+    public void Dump_gives_top_left_rects_of_active_nodes_first_of_a_name_winning()
+    {
+        var (rt, _) = InputProbe.Scene();
+        rt.Input.ScreenSize = new Vector2(540, 960);
+        var canvas = rt.Scenes.FindNode("Canvas")!;
+        var hidden = new Node("Hidden", canvas, rect: true);
+        hidden.SetActive(false);
+        new Node("Button", canvas, rect: true).RectTransform!.anchoredPosition = new Vector2(-300, 0); // a second of the name
+        rt.Step(1 / 60.0);
+        var path = Path.Combine(Path.GetTempPath(), $"wily-dump-{Guid.NewGuid():N}.json");
+        try
+        {
+            NodeDump.Write(rt, path);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var nodes = doc.RootElement.GetProperty("nodes");
+            var button = nodes.GetProperty("Button").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+            // canvas (192, 384) at half scale: centre (366, 960 - 672) from the top left, 100 x 50 px
+            Assert.Equal(new[] { 316f, 263, 100, 50 }, button);
+            Assert.False(nodes.TryGetProperty("Hidden", out _));
+            Assert.True(nodes.TryGetProperty("Marker", out _));
+            Assert.Equal("[540,960]", doc.RootElement.GetProperty("screen").GetRawText());
+        }
+        finally { File.Delete(path); }
+    }
+}

@@ -52,7 +52,17 @@ public sealed class Runtime
     public EventSystem UI { get; }
     public AudioMixer Audio { get; }
     public PoolRegistry Pools { get; }
-    public Preferences? Prefs { get; set; }
+    /// <summary>The preferences store; every write of its file is recorded as a prefs_saved event.</summary>
+    public Preferences? Prefs
+    {
+        get => prefs;
+        set
+        {
+            prefs = value;
+            if (value != null) value.OnSaved = path => Events.Record("prefs_saved", ("path", path));
+        }
+    }
+    Preferences? prefs;
     public ContentStore? Content { get; set; }
 
     /// <summary>The main camera: the first live enabled camera tagged "MainCamera", else the first camera.</summary>

@@ -32,6 +32,7 @@ internal static class Paints
         var p = stroke ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
         p.Color = color;
         p.StrokeWidth = width;
+        p.Shader = null;
         return p;
     }
 }

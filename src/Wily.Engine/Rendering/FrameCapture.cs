@@ -9,7 +9,7 @@ public static class FrameCapture
     public static SKImage Render(Runtime runtime, int width, int height)
     {
         runtime.Input.ScreenSize = new System.Numerics.Vector2(width, height);
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No {width}x{height} raster surface.");
         FrameRenderer.Render(runtime, surface.Canvas, width, height);
         surface.Canvas.Flush();

@@ -7,12 +7,12 @@ internal static class Paints
 {
     [ThreadStatic] static SKPaint? picture, fill, stroke;
 
-    public static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    public static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <summary>For pictures: white at <paramref name="alpha"/> (so images keep their colours) and an optional tint.</summary>
     public static SKPaint Picture(float alpha, SKColorFilter? tint)
     {
-        var p = picture ??= new SKPaint { IsAntialias = true };
+        var p = picture ??= new SKPaint { IsAntialias = false };
         p.Color = new SKColor(255, 255, 255, SkiaConvert.ToByte(alpha));
         p.ColorFilter = tint;
         return p;

@@ -109,7 +109,7 @@ public sealed class PictureCache
         }
         var vector = picture.Vector;
         if (!mayRasterise || vector == null || width < 1 || height < 1 || width > MaxRasterSide || height > MaxRasterSide) return null;
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (surface == null) return null;
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);

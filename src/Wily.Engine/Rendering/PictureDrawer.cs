@@ -13,6 +13,25 @@ internal struct PictureDrawer
     TintFilter tint;
 
     /// <summary>Draws <paramref name="picture"/> into <paramref name="dest"/> (current canvas space, y down).</summary>
+    /// <summary>
+    /// An unrotated raster made for this very size is copied pixel for pixel at a whole-pixel position: several
+    /// times cheaper than a filtered draw, and just as sharp.
+    /// </summary>
+    static void DrawRaster(SKCanvas canvas, SKImage image, SKRect dest, SKPaint paint)
+    {
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.ScaleX <= 0 || m.ScaleY <= 0 || m.Persp0 != 0 || m.Persp1 != 0)
+        {
+            canvas.DrawImage(image, dest, Paints.Sampling, paint);
+            return;
+        }
+        var device = m.MapRect(dest);
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, MathF.Round(device.Left), MathF.Round(device.Top), SKSamplingOptions.Default, paint);
+        canvas.Restore();
+    }
+
     public void Draw(SKCanvas canvas, Runtime runtime, Picture picture, SKRect dest, Color color, float alpha)
     {
         if (!picture.IsLoaded || dest.Width <= 0 || dest.Height <= 0 || alpha <= 0) return;
@@ -31,7 +50,7 @@ internal struct PictureDrawer
         var image = PictureCache.For(runtime).Raster(picture, w, h, settled);
         if (image != null)
         {
-            canvas.DrawImage(image, dest, Paints.Sampling, paint);
+            DrawRaster(canvas, image, dest, paint);
             return;
         }
         var cull = vector.CullRect;

@@ -19,7 +19,7 @@ public static class FrameRenderer
 
     [ThreadStatic] static List<Item>? items;
     static readonly Comparison<Item> backToFront = Compare;
-    static readonly HashSet<Component> reported = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Component, object> reported = new();
 
     /// <summary>
     /// Lays out every canvas, then draws. The host sets <c>runtime.Input.ScreenSize</c> to
@@ -98,8 +98,7 @@ public static class FrameRenderer
     /// <summary>A draw that throws is logged once per component and skipped; the frame goes on.</summary>
     internal static void ReportDrawFailure(Component c, Exception e)
     {
-        lock (reported)
-            if (!reported.Add(c)) return;
+        if (!reported.TryAdd(c, c)) return;
         Log.Error($"Drawing {c.GetType().Name} on '{c.Node.Path}' failed: {e}");
     }
 }

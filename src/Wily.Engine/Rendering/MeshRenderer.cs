@@ -18,7 +18,9 @@ public sealed class MeshRenderer : Renderer
     ushort[] indices = Array.Empty<ushort>();
     Mesh? built;
     Array? builtVertices, builtTriangles, builtUv, builtColors;
+    // The shader keeps its own reference to the pixels, so it stays valid if the cache drops the image.
     SKImage? shaderImage;
+    int shaderWidth, shaderHeight;
     SKShader? shader;
     TintFilter tint;
     bool reported;
@@ -38,7 +40,9 @@ public sealed class MeshRenderer : Renderer
                 shader?.Dispose();
                 shader = image!.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, Paints.Sampling);
                 shaderImage = image;
-                BuildTexCoords(m, image);
+                shaderWidth = image.Width;
+                shaderHeight = image.Height;
+                BuildTexCoords(m);
             }
             paint.Shader = shader;
             paint.ColorFilter = tint.For(color);
@@ -84,10 +88,10 @@ public sealed class MeshRenderer : Renderer
         return false;
     }
 
-    void BuildTexCoords(Mesh m, SKImage image)
+    void BuildTexCoords(Mesh m)
     {
         for (int i = 0; i < texCoords.Length; i++)
-            texCoords[i] = new SKPoint(m.uv[i].X * image.Width, (1 - m.uv[i].Y) * image.Height);
+            texCoords[i] = new SKPoint(m.uv[i].X * shaderWidth, (1 - m.uv[i].Y) * shaderHeight);
     }
 
     /// <summary>The picture as pixels at about its on-screen size (as if drawn as a sprite of its design size).</summary>
@@ -99,7 +103,7 @@ public sealed class MeshRenderer : Renderer
         var scale = SkiaConvert.PixelScale(canvas.TotalMatrix);
         int w = Math.Clamp((int)MathF.Ceiling(p.Size.X / SpriteRenderer.DesignUnitsPerWorldUnit * scale.X), 1, PictureCache.MaxRasterSide);
         int h = Math.Clamp((int)MathF.Ceiling(p.Size.Y / SpriteRenderer.DesignUnitsPerWorldUnit * scale.Y), 1, PictureCache.MaxRasterSide);
-        if (shaderImage != null && Math.Abs(shaderImage.Width - w) <= 1 && Math.Abs(shaderImage.Height - h) <= 1) return shaderImage;
+        if (shaderImage != null && Math.Abs(shaderWidth - w) <= 1 && Math.Abs(shaderHeight - h) <= 1) return shaderImage;
         return PictureCache.For(Runtime).Raster(p, w, h, mayRasterise: true);
     }
 

@@ -63,6 +63,9 @@ public sealed class ParticleBurst : Renderer
         if (playOnEnable) Play();
     }
 
+    /// <summary>A burst that is switched off (returned to its pool) drops its particles.</summary>
+    protected internal override void OnDisable() => alive = 0;
+
     protected internal override void Update()
     {
         float dt = Runtime.Time.deltaTime;

@@ -170,4 +170,23 @@ public class FrameRendererTests
         Assert.Equal((270, 480), (frame.Width, frame.Height));
         Assert.Equal(SKColors.Blue, frame.GetPixel(5, 5));
     }
+
+    [Fact]
+    public void A_frame_saved_as_png_decodes_to_the_same_picture()
+    {
+        var fx = new RenderFixture();
+        fx.Square("red", new Vector2(-270, 0), new Vector2(540, 1920), Red);
+        var dir = Directory.CreateTempSubdirectory("wily-png-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "shots", "frame.png");
+            FrameCapture.RenderToPng(fx.Runtime, 270, 480, file);
+            using var png = SKBitmap.Decode(file);
+            Assert.Equal((270, 480), (png.Width, png.Height));
+            Assert.Equal(fx.Runtime.Input.ScreenSize, new Vector2(270, 480));
+            Assert.Equal(SKColors.Red, png.GetPixel(10, 240));
+            Assert.Equal(SKColors.Black, png.GetPixel(260, 240));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

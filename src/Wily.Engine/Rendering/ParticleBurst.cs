@@ -30,7 +30,7 @@ public sealed class ParticleBurst : Renderer
 
     Particle[] particles = Array.Empty<Particle>();
     int alive;
-    PictureDrawer drawer;
+    TintFilter tint;
 
     /// <summary>True while any particle is alive.</summary>
     public bool IsPlaying => alive > 0;
@@ -89,6 +89,9 @@ public sealed class ParticleBurst : Renderer
     {
         if (alive == 0) return;
         canvas.SetMatrix(worldToPixels);
+        var image = picture != null && picture.IsLoaded ? ParticleImage(worldToPixels) : null;
+        if (picture != null && image == null) return;
+        float aspect = picture != null ? picture.Size.Y / picture.Size.X : 1;
         for (int i = 0; i < alive; i++)
         {
             var p = particles[i];
@@ -97,16 +100,29 @@ public sealed class ParticleBurst : Renderer
             c = c.WithAlpha(c.a * (1 - t));
             float size = startSize + (endSize - startSize) * t;
             if (size <= 0 || c.a <= 0) continue;
-            if (picture == null)
+            if (image == null)
             {
                 canvas.DrawCircle(p.Position.X, p.Position.Y, size / 2, Paints.Fill(c.ToSK()));
                 continue;
             }
+            // One raster at the largest size, scaled down per particle: sizes change every frame.
+            float hw = size / 2 * Math.Min(1, 1 / aspect), hh = size / 2 * Math.Min(1, aspect);
+            var rect = new SKRect(p.Position.X - hw, p.Position.Y - hh, p.Position.X + hw, p.Position.Y + hh);
             canvas.Save();
-            canvas.Translate(p.Position.X, p.Position.Y);
-            canvas.Scale(1, -1);
-            drawer.Draw(canvas, Runtime, picture, new SKRect(-size / 2, -size / 2, size / 2, size / 2), c.WithAlpha(1), c.a);
+            canvas.Scale(1, -1, rect.MidX, rect.MidY);
+            canvas.DrawImage(image, rect, Paints.Sampling, Paints.Picture(c.a, tint.For(c)));
             canvas.Restore();
         }
+    }
+
+    SKImage? ParticleImage(SKMatrix worldToPixels)
+    {
+        var pic = picture!;
+        if (pic.Bitmap != null) return pic.Bitmap;
+        float px = Math.Max(startSize, endSize) * SkiaConvert.PixelScale(worldToPixels).X;
+        float aspect = pic.Size.Y / pic.Size.X;
+        int w = Math.Clamp((int)MathF.Ceiling(aspect <= 1 ? px : px / aspect), 1, PictureCache.MaxRasterSide);
+        int h = Math.Clamp((int)MathF.Ceiling(aspect <= 1 ? px * aspect : px), 1, PictureCache.MaxRasterSide);
+        return PictureCache.For(Runtime).Raster(pic, w, h, mayRasterise: true);
     }
 }

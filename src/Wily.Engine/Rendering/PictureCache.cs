@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -78,7 +80,20 @@ public sealed class PictureCache
         var detached = SKPicture.Deserialize(data);
         if (detached == null) return Broken(path, "the SVG drawing could not be detached");
         var cull = detached.CullRect;
-        return new Picture(path, new Vector2(cull.Width, cull.Height)) { Payload = detached };
+        return new Picture(path, ViewBoxSize(text) ?? new Vector2(cull.Width, cull.Height)) { Payload = detached };
+    }
+
+    /// <summary>Design size from the root's view box; the drawing is mapped onto it whatever width and height say.</summary>
+    static Vector2? ViewBoxSize(string svg)
+    {
+        var m = Regex.Match(svg, "<svg\\b[^>]*?\\bviewBox\\s*=\\s*[\"']([^\"']*)[\"']", RegexOptions.IgnoreCase);
+        if (!m.Success) return null;
+        var parts = m.Groups[1].Value.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4
+            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var w)
+            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var h)
+            || w <= 0 || h <= 0) return null;
+        return new Vector2(w, h);
     }
 
     static Picture DecodePng(string path, byte[] bytes)

@@ -28,7 +28,7 @@ internal sealed class TextLayout : IDisposable
     public float Width { get; }
 
     /// <summary>Blobs with the colour that replaces the label's own, or null for the label's colour.</summary>
-    public IReadOnlyList<(SKTextBlob Blob, Color? Color)> Blobs => blobs;
+    public List<(SKTextBlob Blob, Color? Color)> Blobs => blobs;
 
     public void Dispose()
     {

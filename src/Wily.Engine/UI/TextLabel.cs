@@ -67,8 +67,10 @@ public sealed class TextLabel : Graphic
             1 => rect.MidY - l.Height / 2,
             _ => rect.Bottom - l.Height,
         };
-        foreach (var (blob, spanColor) in l.Blobs)
+        var blobs = l.Blobs;
+        for (int i = 0; i < blobs.Count; i++)
         {
+            var (blob, spanColor) = blobs[i];
             var c = spanColor ?? color;
             var paint = Paints.Fill(c.WithAlpha((spanColor?.a ?? 1f) * alpha).ToSK());
             canvas.DrawText(blob, rect.Left, y, paint);

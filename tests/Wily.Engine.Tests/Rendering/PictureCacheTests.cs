@@ -14,9 +14,9 @@ public class PictureCacheTests : IDisposable
     RenderFixture WithContent()
     {
         Directory.CreateDirectory(Path.Combine(root, "art"));
-        // Left half red, right half blue, on a 200 x 100 view box offset from the origin.
+        // Left half red, right half blue, on a 200 x 100 view box offset from the origin and shown at twice that size.
         File.WriteAllText(Path.Combine(root, "art", "flag.svg"),
-            "<svg xmlns='http://www.w3.org/2000/svg' width='200' height='100' viewBox='50 50 200 100'>" +
+            "<svg xmlns='http://www.w3.org/2000/svg' width='400' height='200' viewBox='50 50 200 100'>" +
             "<rect x='50' y='50' width='100' height='100' fill='#FF0000'/><rect x='150' y='50' width='100' height='100' fill='#0000FF'/></svg>");
         File.WriteAllText(Path.Combine(root, "art", "broken.svg"), "<svg this is not xml");
         var fx = new RenderFixture();

@@ -5,6 +5,7 @@ namespace Wily.Engine;
 /// <summary>
 /// Draws one canvas tree depth first: a node's graphics, then its children in order, so later siblings cover
 /// earlier ones and children cover their parent. Canvas groups multiply alpha down the tree; rect masks clip.
+/// A canvas inside another canvas is drawn as part of it.
 /// </summary>
 internal static class CanvasDrawer
 {

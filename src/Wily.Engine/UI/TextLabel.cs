@@ -27,17 +27,24 @@ public sealed class TextLabel : Graphic
 
     public TextLabel() { raycastTarget = false; color = Color.FromHex("#2B2540"); }
 
-    /// <summary>Lines the current text takes at the rect's width.</summary>
-    public int LineCount => Layout().LineCount;
+    /// <summary>Lines the current text takes at the rect's width (the canvas is laid out for the screen first).</summary>
+    public int LineCount => Measured().LineCount;
     /// <summary>Height the current text needs at the rect's width, in canvas units.</summary>
-    public float PreferredHeight => Layout().Height;
+    public float PreferredHeight => Measured().Height;
     /// <summary>Width of the widest line, in canvas units.</summary>
-    public float PreferredWidth => Layout().Width;
+    public float PreferredWidth => Measured().Width;
+
+    TextLayout Measured()
+    {
+        // A rect stretched inside the canvas measures against the canvas size, which only layout sets.
+        for (var n = Node; n != null; n = n.Parent) n.GetComponent<Canvas>()?.UpdateLayout();
+        return Layout();
+    }
 
     TextLayout Layout()
     {
         var width = RectTransform?.Rect.Width ?? 0;
-        var settings = new TextLayout.Settings(text ?? "", richText, fontWeight, Math.Clamp(fontSize, 0.5f, 1000f), alignment, wrap, width, lineSpacing);
+        var settings = new TextLayout.Settings(text ?? "", richText, fontWeight, Math.Clamp(fontSize, 0.5f, 1000f), alignment, wrap, width, Math.Max(0, lineSpacing));
         if (built is { } b && b == settings) return layout;
         built = settings;
         if (!ReferenceEquals(layout, TextLayout.Empty)) layout.Dispose();

@@ -57,6 +57,22 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void A_label_stretched_across_the_canvas_measures_against_the_screen_before_any_frame()
+    {
+        var fx = new RenderFixture(540, 1200); // canvas 1080 x 2400 units
+        var label = Label(fx, "wwww", Vector2.Zero);
+        label.RectTransform!.Stretch();
+        label.wrap = false;
+        float word = label.PreferredWidth;
+        label.text = "wwww wwww";
+        float space = label.PreferredWidth - 2 * word;
+        int perLine = (int)((1080 + space) / (word + space));
+        label.text = string.Join(' ', Enumerable.Repeat("wwww", 40));
+        label.wrap = true;
+        Assert.Equal((40 + perLine - 1) / perLine, label.LineCount);
+    }
+
+    [Fact]
     public void Wrapped_text_stays_inside_the_rect_width()
     {
         var fx = new RenderFixture();

@@ -42,8 +42,13 @@ internal static class CanvasDrawer
             {
                 if (components[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
                 canvas.SetMatrix(SKMatrix.Concat(m, SkiaConvert.FlipY));
+                int saved = canvas.SaveCount;
                 try { graphic.Draw(canvas, rect, alpha); }
-                catch (Exception e) { FrameRenderer.ReportDrawFailure(graphic, e); }
+                catch (Exception e)
+                {
+                    canvas.RestoreToCount(saved);
+                    FrameRenderer.ReportDrawFailure(graphic, e);
+                }
             }
         }
         var children = node.Children;

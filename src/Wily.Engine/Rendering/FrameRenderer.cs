@@ -48,24 +48,28 @@ public static class FrameRenderer
         }
         list.Sort(backToFront);
 
-        canvas.Save();
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            if (item.Component is Renderer r)
+            // Each item gets a clean canvas state, whatever the one before left behind (or threw in).
+            int saved = canvas.Save();
+            try
             {
-                canvas.SetMatrix(SKMatrix.Concat(SKMatrix.Concat(worldView, SkiaConvert.ToSK(r.Transform.LocalToWorld)), SkiaConvert.FlipY));
-                try { r.Draw(canvas, worldView); }
-                catch (Exception e) { ReportDrawFailure(r, e); }
+                if (item.Component is Renderer r)
+                {
+                    canvas.SetMatrix(SKMatrix.Concat(SKMatrix.Concat(worldView, SkiaConvert.ToSK(r.Transform.LocalToWorld)), SkiaConvert.FlipY));
+                    r.Draw(canvas, worldView);
+                }
+                else
+                {
+                    var c = (Canvas)item.Component;
+                    var cc = c.worldCamera.IsAlive() ? c.worldCamera : cam;
+                    CanvasDrawer.Draw(canvas, c, cc != null ? CameraView(cc, width, height) : ScreenView(height));
+                }
             }
-            else
-            {
-                var c = (Canvas)item.Component;
-                var cc = c.worldCamera.IsAlive() ? c.worldCamera : cam;
-                CanvasDrawer.Draw(canvas, c, cc != null ? CameraView(cc, width, height) : ScreenView(height));
-            }
+            catch (Exception e) { ReportDrawFailure(item.Component, e); }
+            finally { canvas.RestoreToCount(saved); }
         }
-        canvas.Restore();
         list.Clear();
     }
 

@@ -100,6 +100,41 @@ public class FrameRendererTests
         using (var frame = fx3.Render()) Assert.Equal(SKColors.Lime, frame.GetPixel(270, 480));
     }
 
+    sealed class Faulty : Graphic
+    {
+        protected internal override void Draw(SKCanvas canvas, SKRect rect, float groupAlpha)
+        {
+            canvas.Save();
+            canvas.ClipRect(SKRect.Create(0, 0, 1, 1));
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    sealed class FaultyRenderer : Renderer
+    {
+        protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
+        {
+            canvas.ClipRect(SKRect.Create(0, 0, 0.01f, 0.01f));
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Fact]
+    public void A_draw_that_throws_is_logged_once_and_the_rest_of_the_frame_still_draws()
+    {
+        var fx = new RenderFixture();
+        new Node("bad").AddComponent<FaultyRenderer>();
+        var first = fx.Square("first", new Vector2(-200, 0), new Vector2(100, 100), Red);
+        first.Node.AddComponent<Faulty>();
+        fx.Square("second", new Vector2(200, 0), new Vector2(100, 100), Green);
+        using var log = new LogCapture();
+        fx.Render().Dispose();
+        using var frame = fx.Render();
+        Assert.Equal(2, log.Errors.Count());
+        Assert.Equal(SKColors.Red, At(frame, new Vector2(-200, 0)));
+        Assert.Equal(SKColors.Lime, At(frame, new Vector2(200, 0)));
+    }
+
     [Fact]
     public void Inactive_nodes_and_disabled_graphics_are_not_drawn()
     {

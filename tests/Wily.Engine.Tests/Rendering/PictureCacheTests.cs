@@ -41,6 +41,24 @@ public class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_png_loads_with_its_pixel_size_and_stretches_to_the_rect()
+    {
+        var fx = WithContent();
+        using (var bmp = new SKBitmap(4, 2))
+        {
+            for (int x = 0; x < 4; x++) for (int y = 0; y < 2; y++) bmp.SetPixel(x, y, x < 2 ? SKColors.Red : SKColors.Blue);
+            using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(Path.Combine(root, "art", "tiny.png"), data.ToArray());
+        }
+        var img = fx.Square("png", Vector2.Zero, new Vector2(400, 400), Color.White);
+        img.sprite = Pictures.Load("art/tiny.png");
+        Assert.Equal(new Vector2(4, 2), img.sprite.Size);
+        using var frame = fx.Render();
+        Assert.Equal(SKColors.Red, At(frame, new Vector2(-150, 150)));
+        Assert.Equal(SKColors.Blue, At(frame, new Vector2(150, -150)));
+    }
+
+    [Fact]
     public void The_tint_multiplies_the_picture()
     {
         var fx = WithContent();

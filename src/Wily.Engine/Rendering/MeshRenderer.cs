@@ -48,10 +48,16 @@ public sealed class MeshRenderer : Renderer
             paint.ColorFilter = tint.For(color);
         }
         else if (colours.Length != points.Length) paint.Color = color.ToSK();
-        canvas.DrawVertices(SKVertexMode.Triangles, points, textured ? texCoords : null,
-            !textured && colours.Length == points.Length ? colours : null, SKBlendMode.Modulate, indices, paint);
-        paint.Shader = null;
-        paint.ColorFilter = null;
+        try
+        {
+            canvas.DrawVertices(SKVertexMode.Triangles, points, textured ? texCoords : null,
+                !textured && colours.Length == points.Length ? colours : null, SKBlendMode.Modulate, indices, paint);
+        }
+        finally
+        {
+            paint.Shader = null;
+            paint.ColorFilter = null;
+        }
     }
 
     /// <summary>Converts the mesh once per change of its arrays; false when it can't be drawn.</summary>

@@ -23,6 +23,7 @@ internal static class Paints
         var p = fill ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         p.Color = color;
         p.Shader = null;
+        p.ColorFilter = null;
         return p;
     }
 

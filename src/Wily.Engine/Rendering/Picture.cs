@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 
 namespace Wily.Engine;
 
@@ -11,8 +12,15 @@ public sealed class Picture
     public string Path { get; }
     /// <summary>Size in design units (the SVG view box or the PNG's pixels).</summary>
     public Vector2 Size { get; }
-    /// <summary>The decoded drawing; set by the picture cache.</summary>
+    /// <summary>The decoded drawing (an SKPicture for SVG, an SKImage for PNG); null when it could not be loaded.</summary>
     public object? Payload { get; set; }
+
+    /// <summary>The SVG's recorded drawing, detached from its parsed document.</summary>
+    internal SKPicture? Vector => Payload as SKPicture;
+    /// <summary>The PNG's pixels.</summary>
+    internal SKImage? Bitmap => Payload as SKImage;
+    /// <summary>False for a picture whose file was missing or broken: it draws nothing.</summary>
+    public bool IsLoaded => Payload != null && Size.X > 0 && Size.Y > 0;
 
     public string name => System.IO.Path.GetFileNameWithoutExtension(Path);
     public override string ToString() => Path;

@@ -14,6 +14,11 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight;
     public Camera? worldCamera;
     public float planeDistance = 100;
+    /// <summary>
+    /// The canvas is drawn as one piece among the world renderers: by sorting layer, then order; on equal keys
+    /// it comes after them (UI over the world unless a renderer sorts higher).
+    /// </summary>
+    public string sortingLayerName = "Default";
     public int sortingOrder;
 
     /// <summary>Canvas units per screen pixel's inverse: one canvas unit is this many pixels.</summary>

@@ -1,6 +1,9 @@
 namespace Wily.Engine;
 
-/// <summary>Alpha, interactability and raycast blocking for a whole subtree.</summary>
+/// <summary>
+/// Alpha, interactability and raycast blocking for a whole subtree. The alpha multiplies with the groups above
+/// unless <see cref="ignoreParentGroups"/>; a disabled group has no effect.
+/// </summary>
 public sealed class CanvasGroup : Component
 {
     public float alpha = 1f;

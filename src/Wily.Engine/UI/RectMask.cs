@@ -1,6 +1,6 @@
 namespace Wily.Engine;
 
-/// <summary>Clips drawing and raycasts of the subtree to this node's rect (scroll view viewports).</summary>
+/// <summary>Clips drawing and raycasts of the subtree (this node's own graphics included) to this node's rect; no effect while disabled.</summary>
 public sealed class RectMask : Component
 {
 }

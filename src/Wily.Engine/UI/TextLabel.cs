@@ -1,10 +1,14 @@
+using SkiaSharp;
+
 namespace Wily.Engine;
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 public enum FontWeight { Medium, Bold, ExtraBold }
 
 /// <summary>
-/// A shaped, wrapped text label with a small rich-text subset: &lt;color=#RRGGBB&gt;, &lt;b&gt;, &lt;size=N&gt;.
+/// A shaped, wrapped text label with a small rich-text subset: &lt;color=#RRGGBB[AA]&gt;, &lt;b&gt;, &lt;size=N&gt;.
+/// Wraps at word boundaries inside the rect's width. The shaped layout is kept until the text, size, weight,
+/// width, alignment or spacing change; colour and alpha changes only repaint. Any string is safe to show.
 /// </summary>
 public sealed class TextLabel : Graphic
 {
@@ -17,5 +21,73 @@ public sealed class TextLabel : Graphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public float lineSpacing = 1.15f;
 
+    TextLayout layout = TextLayout.Empty;
+    TextLayout.Settings? built;
+    bool failed;
+
     public TextLabel() { raycastTarget = false; color = Color.FromHex("#2B2540"); }
+
+    /// <summary>Lines the current text takes at the rect's width (the canvas is laid out for the screen first).</summary>
+    public int LineCount => Measured().LineCount;
+    /// <summary>Height the current text needs at the rect's width, in canvas units.</summary>
+    public float PreferredHeight => Measured().Height;
+    /// <summary>Width of the widest line, in canvas units.</summary>
+    public float PreferredWidth => Measured().Width;
+
+    TextLayout Measured()
+    {
+        // A rect stretched inside the canvas measures against the canvas size, which only layout sets.
+        for (var n = Node; n != null; n = n.Parent) n.GetComponent<Canvas>()?.UpdateLayout();
+        return Layout();
+    }
+
+    TextLayout Layout()
+    {
+        var width = RectTransform?.Rect.Width ?? 0;
+        var settings = new TextLayout.Settings(text ?? "", richText, fontWeight, Math.Clamp(fontSize, 0.5f, 1000f), alignment, wrap, width, Math.Max(0, lineSpacing));
+        if (built is { } b && b == settings) return layout;
+        built = settings;
+        if (!ReferenceEquals(layout, TextLayout.Empty)) layout.Dispose();
+        try
+        {
+            layout = TextLayout.Build(Runtime, settings);
+            failed = false;
+        }
+        catch (Exception e)
+        {
+            layout = TextLayout.Empty;
+            if (!failed) Log.Error($"Text of '{Node.Path}' could not be laid out: {e.Message}");
+            failed = true;
+        }
+        return layout;
+    }
+
+    protected internal override void Draw(SKCanvas canvas, SKRect rect, float groupAlpha)
+    {
+        float alpha = color.a * groupAlpha;
+        if (alpha <= 0) return;
+        var l = Layout();
+        if (l.LineCount == 0) return;
+        float y = TextLayout.Row(alignment) switch
+        {
+            0 => rect.Top,
+            1 => rect.MidY - l.Height / 2,
+            _ => rect.Bottom - l.Height,
+        };
+        var blobs = l.Blobs;
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var (blob, spanColor) = blobs[i];
+            var c = spanColor ?? color;
+            var paint = Paints.Fill(c.WithAlpha((spanColor?.a ?? 1f) * alpha).ToSK());
+            canvas.DrawText(blob, rect.Left, y, paint);
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (!ReferenceEquals(layout, TextLayout.Empty)) layout.Dispose();
+        layout = TextLayout.Empty;
+        built = null;
+    }
 }

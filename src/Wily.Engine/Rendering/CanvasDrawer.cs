@@ -1,0 +1,66 @@
+using SkiaSharp;
+
+namespace Wily.Engine;
+
+/// <summary>
+/// Draws one canvas tree depth first: a node's graphics, then its children in order, so later siblings cover
+/// earlier ones and children cover their parent. Canvas groups multiply alpha down the tree; rect masks clip.
+/// A canvas inside another canvas is drawn as part of it.
+/// </summary>
+internal static class CanvasDrawer
+{
+    public static void Draw(SKCanvas canvas, Canvas root, in SKMatrix view)
+    {
+        var parent = root.Node.Parent;
+        var parentMatrix = parent == null ? view : SKMatrix.Concat(view, SkiaConvert.ToSK(parent.Transform.LocalToWorld));
+        DrawNode(canvas, root.Node, parentMatrix, 1f);
+    }
+
+    static void DrawNode(SKCanvas canvas, Node node, in SKMatrix parentMatrix, float alpha)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var m = SKMatrix.Concat(parentMatrix, SkiaConvert.ToSK(node.Transform.LocalMatrix));
+        var components = node.Components;
+        bool masked = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+                alpha = (g.ignoreParentGroups ? 1f : alpha) * Math.Clamp(g.alpha, 0f, 1f);
+            else if (components[i] is RectMask mask && mask.Enabled && !mask.IsDestroyed) masked = true;
+        }
+
+        var rect = LocalRect(node);
+        if (masked)
+        {
+            canvas.Save();
+            canvas.SetMatrix(SKMatrix.Concat(m, SkiaConvert.FlipY));
+            canvas.ClipRect(rect, SKClipOperation.Intersect, antialias: true);
+        }
+        if (alpha > 0)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
+                canvas.SetMatrix(SKMatrix.Concat(m, SkiaConvert.FlipY));
+                int saved = canvas.SaveCount;
+                try { graphic.Draw(canvas, rect, alpha); }
+                catch (Exception e)
+                {
+                    canvas.RestoreToCount(saved);
+                    FrameRenderer.ReportDrawFailure(graphic, e);
+                }
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(canvas, children[i], m, alpha);
+        if (masked) canvas.Restore();
+    }
+
+    /// <summary>The node's rect in its own space with y pointing down (top = −max y).</summary>
+    static SKRect LocalRect(Node node)
+    {
+        if (node.Transform is not RectTransform rt) return SKRect.Empty;
+        var r = rt.Rect;
+        return new SKRect(r.Min.X, -r.Max.Y, r.Max.X, -r.Min.Y);
+    }
+}

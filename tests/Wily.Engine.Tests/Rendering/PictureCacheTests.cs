@@ -1,0 +1,117 @@
+using System.Numerics;
+using SkiaSharp;
+using Wily.Engine;
+using static Wily.Engine.Tests.Rendering.RenderFixture;
+
+namespace Wily.Engine.Tests.Rendering;
+
+public class PictureCacheTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("wily-pictures-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    RenderFixture WithContent()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        // Left half red, right half blue, on a 200 x 100 view box offset from the origin and shown at twice that size.
+        File.WriteAllText(Path.Combine(root, "art", "flag.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' width='400' height='200' viewBox='50 50 200 100'>" +
+            "<rect x='50' y='50' width='100' height='100' fill='#FF0000'/><rect x='150' y='50' width='100' height='100' fill='#0000FF'/></svg>");
+        File.WriteAllText(Path.Combine(root, "art", "broken.svg"), "<svg this is not xml");
+        var fx = new RenderFixture();
+        fx.Runtime.Content = new ContentStore(root);
+        return fx;
+    }
+
+    [Fact]
+    public void An_svg_loads_once_with_its_view_box_size_and_draws_upright_into_the_rect()
+    {
+        var fx = WithContent();
+        var picture = Pictures.Load("art/flag.svg");
+        Assert.Same(picture, PictureCache.Get(fx.Runtime, "art/flag.svg"));
+        Assert.Equal(new Vector2(200, 100), picture.Size);
+        var img = fx.Square("flag", Vector2.Zero, new Vector2(400, 400), Color.White);
+        img.sprite = picture;
+        img.preserveAspect = true;
+        using var frame = fx.Render();
+        Assert.Equal(SKColors.Red, At(frame, new Vector2(-100, 0)));
+        Assert.Equal(SKColors.Blue, At(frame, new Vector2(100, 0)));
+        Assert.Equal(SKColors.Black, At(frame, new Vector2(0, 150))); // fitted: 400 x 200, not stretched to 400 x 400
+    }
+
+    [Fact]
+    public void A_png_loads_with_its_pixel_size_and_stretches_to_the_rect()
+    {
+        var fx = WithContent();
+        using (var bmp = new SKBitmap(4, 2))
+        {
+            for (int x = 0; x < 4; x++) for (int y = 0; y < 2; y++) bmp.SetPixel(x, y, x < 2 ? SKColors.Red : SKColors.Blue);
+            using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(Path.Combine(root, "art", "tiny.png"), data.ToArray());
+        }
+        var img = fx.Square("png", Vector2.Zero, new Vector2(400, 400), Color.White);
+        img.sprite = Pictures.Load("art/tiny.png");
+        Assert.Equal(new Vector2(4, 2), img.sprite.Size);
+        using var frame = fx.Render();
+        Assert.Equal(SKColors.Red, At(frame, new Vector2(-150, 150)));
+        Assert.Equal(SKColors.Blue, At(frame, new Vector2(150, -150)));
+    }
+
+    [Fact]
+    public void The_tint_multiplies_the_picture()
+    {
+        var fx = WithContent();
+        var img = fx.Square("flag", Vector2.Zero, new Vector2(400, 200), new Color(0.5f, 1, 1));
+        img.sprite = Pictures.Load("art/flag.svg");
+        using var frame = fx.Render();
+        Assert.InRange(At(frame, new Vector2(-100, 0)).Red, 126, 129);
+        Assert.Equal(SKColors.Blue, At(frame, new Vector2(100, 0)));
+    }
+
+    [Fact]
+    public void An_svg_is_rasterised_once_per_on_screen_size_and_not_while_its_size_animates()
+    {
+        var fx = WithContent();
+        var cache = PictureCache.For(fx.Runtime);
+        var img = fx.Square("flag", Vector2.Zero, new Vector2(400, 200), Color.White);
+        img.sprite = Pictures.Load("art/flag.svg");
+        var second = fx.Square("same size", new Vector2(0, 400), new Vector2(400, 200), Color.White);
+        second.sprite = img.sprite;
+        fx.Render().Dispose();
+        fx.Render().Dispose();
+        Assert.Equal(1, cache.RasterCount);
+
+        for (int i = 1; i <= 3; i++) // a scale tween: a new size every frame is drawn from the vectors
+        {
+            img.Transform.LocalScale = new Vector3(1 + 0.1f * i, 1 + 0.1f * i, 1);
+            using var frame = fx.Render();
+            Assert.Equal(SKColors.Red, At(frame, new Vector2(-100, 0)));
+        }
+        Assert.Equal(1, cache.RasterCount);
+        fx.Render().Dispose(); // settled
+        fx.Render().Dispose();
+        Assert.Equal(2, cache.RasterCount);
+    }
+
+    [Theory]
+    [InlineData("art/missing.svg", true)]
+    [InlineData("art/broken.svg", true)]
+    [InlineData("art/flag.txt", true)]
+    [InlineData("art/flag.svg", false)]
+    public void A_missing_or_broken_picture_logs_one_error_and_draws_nothing(string path, bool withContent)
+    {
+        var fx = withContent ? WithContent() : new RenderFixture();
+        if (withContent && path == "art/flag.txt") File.WriteAllText(Path.Combine(root, "art", "flag.txt"), "x");
+        using var log = new LogCapture();
+        var picture = Pictures.Load(path);
+        Pictures.Load(path);
+        Assert.False(picture.IsLoaded);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(path, error);
+        var img = fx.Square("img", Vector2.Zero, new Vector2(200, 200), Red);
+        img.sprite = picture;
+        using var frame = fx.Render();
+        Assert.Equal(SKColors.Black, At(frame, Vector2.Zero));
+    }
+}

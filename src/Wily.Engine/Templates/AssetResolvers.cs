@@ -14,13 +14,21 @@ public static class AssetResolvers
 
     static AssetResolvers()
     {
-        resolvers[typeof(Picture)] = PictureProbe.Load;
+        resolvers[typeof(Picture)] = LoadPicture;
         resolvers[typeof(TextAsset)] = TextAsset.Load;
         resolvers[typeof(AudioClip)] = AudioClips.Load;
         resolvers[typeof(Template)] = path => ContentStore.Current is { } s && s.Exists(path) ? Templates.Load(s, path) : null;
     }
 
     /// <summary>Makes fields of type <typeparamref name="T"/> read as content paths through <paramref name="resolver"/>; register at start-up, before content loads.</summary>
+    // With a runtime that has content, pictures come decoded from its cache; without one, only their size is read.
+    static Picture? LoadPicture(string path)
+    {
+        if (!Runtime.HasCurrent || Runtime.Current.Content is not { } content) return PictureProbe.Load(path);
+        var normal = ContentStore.Normalize(path);
+        return content.Exists(normal) ? PictureCache.Get(Runtime.Current, normal) : null;
+    }
+
     public static void Register<T>(Func<string, T?> resolver) where T : class => Register(typeof(T), resolver);
 
     public static void Register(Type type, Func<string, object?> resolver)

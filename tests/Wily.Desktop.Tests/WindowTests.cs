@@ -62,31 +62,61 @@ public class WindowTests : IClassFixture<XServer>
         Assert.True(File.Exists(Path.Combine(wily.Home, "state", "wily", "wily.log")));
     }
 
+    static (int X, int Y) Centre(float[] r) => ((int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
+
     [DisplayFact]
-    public void Clicking_the_home_screens_play_button_changes_the_screen()
+    public void Clicking_from_the_home_screen_into_level_one_winning_it_with_the_mouse_and_going_home_again()
     {
         string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
         try
         {
             using var wily = new WilyProcess(Display, "--mute", "--dump-nodes", dump);
             var window = FindWindow(wily);
-            string? play = null;
-            Assert.True(Tools.WaitFor(() =>
+            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
+            bool Shows(string name) => Tools.WaitFor(() => Node(name) != null, Patience);
+            void Click((int X, int Y) p)
             {
-                play = Nodes(dump).Keys.FirstOrDefault(n => n.Replace("_", "").Contains("playnow", StringComparison.OrdinalIgnoreCase));
-                return play != null;
-            }, Patience), "no play button among the named nodes; stderr:\n" + wily.Stderr);
-            var before = Nodes(dump);
-            var r = before[play!];
-            Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, ((int)(r[0] + r[2] / 2)).ToString(), ((int)(r[1] + r[3] / 2)).ToString());
-            Tools.RunOn(Display, "xdotool", "click", "1");
-            Assert.True(Tools.WaitFor(() =>
+                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, p.X.ToString(), p.Y.ToString());
+                Tools.RunOn(Display, "xdotool", "click", "1");
+            }
+
+            Assert.True(Shows("btnPlayNow"), "no play button on the home screen; stderr:\n" + wily.Stderr);
+            Thread.Sleep(2500); // the loading scene is gone and the entrance effect has played
+            using var home = Screenshot(window, wily.Home);
+            Click(Centre(Node("btnPlayNow")!));
+            Assert.True(Shows("Bird"), "the level did not open; stderr:\n" + wily.Stderr);
+            Thread.Sleep(1200); // the fade has come back
+            using var game = Screenshot(window, wily.Home);
+            Assert.True(Differs(home, game), "the screen looks the same after pressing play");
+
+            // Carry the bird into the nest with the left button, in small steps like a hand would.
+            var from = Centre(Node("Bird")!);
+            var to = Centre(Node("NestSeat")!);
+            Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
+            Tools.RunOn(Display, "xdotool", "mousedown", "1");
+            for (int i = 1; i <= 20; i++)
             {
-                var now = Nodes(dump).Keys.ToHashSet();
-                return now.Count > 0 && !now.SetEquals(before.Keys);
-            }, Patience), "the named nodes on screen stayed the same after the click");
+                int x = from.X + (to.X - from.X) * i / 20, y = from.Y + (to.Y - from.Y) * i / 20;
+                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+                Thread.Sleep(20);
+            }
+            Tools.RunOn(Display, "xdotool", "mouseup", "1");
+            Assert.True(Shows("btnHome"), "no result popup after the drop; stderr:\n" + wily.Stderr);
+            Thread.Sleep(600); // the popup has popped in
+            Click(Centre(Node("btnHome")!));
+            Assert.True(Tools.WaitFor(() => Node("btnPlayNow") != null && Node("Bird") == null, Patience), "not back on the home screen");
         }
         finally { File.Delete(dump); }
+    }
+
+    static bool Differs(SKBitmap a, SKBitmap b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return true;
+        int changed = 0;
+        for (int y = 0; y < a.Height; y += 4)
+            for (int x = 0; x < a.Width; x += 4)
+                if (a.GetPixel(x, y) != b.GetPixel(x, y)) changed++;
+        return changed > a.Width * a.Height / 16 / 10; // more than a tenth of the sampled pixels
     }
 
     [DisplayFact]

@@ -1,0 +1,98 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Wily.Engine;
+
+/// <summary>
+/// One solver body and the node whose pose it shares: a rigidbody's node, or the node of a collider without a
+/// rigidbody (then static). The node is the truth between steps; the body is the truth during a step.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    const float PoseTolerance = 1e-4f;
+
+    internal readonly Body body;
+    internal readonly Node node;
+    internal readonly Rigidbody2D? rigidbody;
+    internal readonly List<Collider2D> colliders = new();
+    AVector2 syncedPosition;
+    float syncedAngle;
+    /// <summary>Set when fixtures or the authored mass change; the densities are rescaled at the next sync.</summary>
+    internal bool massDirty = true;
+    internal float appliedMass = float.NaN;
+    internal AVector2 preStepPosition;
+    internal AVector2 velocityBeforeMove;
+
+    internal PhysicsBody(World world, Node node, Rigidbody2D? rigidbody, BodyType type)
+    {
+        this.node = node;
+        this.rigidbody = rigidbody;
+        ReadNodePose(out syncedPosition, out syncedAngle);
+        body = world.CreateBody(syncedPosition, syncedAngle, type);
+        body.Tag = this;
+    }
+
+    /// <summary>World frame of the body (position and turn, no scale) as a row-vector matrix.</summary>
+    internal Matrix4x4 Frame
+    {
+        get
+        {
+            ReadNodePose(out var p, out var a);
+            return Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(p.X, p.Y, node.Transform.Position.Z);
+        }
+    }
+
+    /// <summary>Moves the body to its node when code moved the node since the last sync; wakes what it may now touch.</summary>
+    internal void PullPose()
+    {
+        ReadNodePose(out var p, out var a);
+        if ((p - syncedPosition).LengthSquared() <= PoseTolerance * PoseTolerance
+            && MathF.Abs(MathF.IEEERemainder(a - syncedAngle, MathF.Tau)) <= PoseTolerance) return;
+        body.SetTransform(p, a);
+        syncedPosition = p;
+        syncedAngle = a;
+        WakeNeighbours();
+    }
+
+    /// <summary>Writes a moving body's pose back to its node (x, y and the turn about z; z stays).</summary>
+    internal void PushPose()
+    {
+        var p = body.Position;
+        float a = body.Rotation;
+        if (p == syncedPosition && a == syncedAngle) return;
+        var t = node.Transform;
+        t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+        if (a != syncedAngle) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        syncedPosition = p;
+        syncedAngle = a;
+    }
+
+    /// <summary>Corrects the body after a step (constraints, moves); <see cref="PushPose"/> then carries it to the node.</summary>
+    internal void SetPose(AVector2 p, float a) => body.SetTransform(p, a);
+
+    void ReadNodePose(out AVector2 position, out float angle)
+    {
+        var t = node.Transform;
+        var p = t.Position;
+        position = new AVector2(p.X, p.Y);
+        angle = t.EulerAngles.Z * MathF.PI / 180f;
+    }
+
+    void WakeNeighbours()
+    {
+        if (body.BodyType == BodyType.Dynamic) { body.Awake = true; return; }
+        if (!body.Enabled || body.FixtureList.Count == 0) return;
+        body.GetTransform(out var xf);
+        var box = new AABB();
+        bool first = true;
+        foreach (var f in body.FixtureList)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var bb, ref xf, i);
+                if (first) { box = bb; first = false; } else box.Combine(ref bb);
+            }
+        body.World.QueryAABB(f => { if (f.Body.BodyType == BodyType.Dynamic) f.Body.Awake = true; return true; }, ref box);
+    }
+}

@@ -218,14 +218,16 @@ public sealed partial class PhysicsWorld
         if (pb == null) return;
         var b = pb.body;
         var type = ToSolver(rb.bodyType);
-        if (b.BodyType != type)
+        bool enabled = rb.simulated && rb.IsActiveAndEnabled;
+        if (b.BodyType != type || b.Enabled != enabled)
         {
             b.BodyType = type;
+            b.Enabled = enabled;
             if (type == BodyType.Static) { b.LinearVelocity = AVector2.Zero; b.AngularVelocity = 0; }
             pb.massDirty = true;
+            // Fresh fixtures make the solver look for the pairs this body now qualifies for in the very next step.
+            foreach (var c in pb.colliders) c.MarkUnbuilt();
         }
-        bool enabled = rb.simulated && rb.IsActiveAndEnabled;
-        if (b.Enabled != enabled) b.Enabled = enabled;
         b.LinearDamping = SolverDamping(rb.linearDrag);
         b.AngularDamping = SolverDamping(rb.angularDrag);
         bool fixedRotation = (rb.constraints & RigidbodyConstraints2D.FreezeRotation) != 0;

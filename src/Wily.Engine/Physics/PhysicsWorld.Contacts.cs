@@ -58,6 +58,8 @@ public sealed partial class PhysicsWorld
         foreach (var (key, state) in collected)
             events.Add((key, state, touching.ContainsKey(key) ? Phase.Stay : Phase.Enter));
         (touching, collected) = (collected, touching);
+        // A pair counts as touching once its enter went out, so a side removed before then gets no exit either.
+        foreach (var (key, _, phase) in events) if (phase == Phase.Enter) touching.Remove(key);
         events.Sort(static (x, y) =>
         {
             int c = (x.phase == Phase.Exit ? 0 : 1).CompareTo(y.phase == Phase.Exit ? 0 : 1);
@@ -67,7 +69,12 @@ public sealed partial class PhysicsWorld
         foreach (var (key, state, phase) in events)
         {
             // A callback earlier in this batch may have taken one side out of the world (its exit went out then).
-            if (phase != Phase.Exit && !touching.ContainsKey(key)) continue;
+            if (phase == Phase.Stay && !touching.ContainsKey(key)) continue;
+            if (phase == Phase.Enter)
+            {
+                if (!key.A.registered || !key.B.registered) continue;
+                touching[key] = state;
+            }
             Deliver(key, state, phase);
         }
     }

@@ -34,4 +34,7 @@ public sealed class Physics2DSettings
     }
 
     internal static bool Valid(int layer) => layer is >= 0 and < 32;
+
+    /// <summary>The collider's node layer; one outside 0..31 counts as layer 0.</summary>
+    internal static int LayerOf(Collider2D c) => Valid(c.Node.Layer) ? c.Node.Layer : 0;
 }

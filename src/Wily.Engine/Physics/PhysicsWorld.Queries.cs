@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
     }
 
     static bool Selectable(Collider2D c, int layerMask) =>
-        c.registered && !c.IsDestroyed && (layerMask & (1 << (c.Node.Layer & 31))) != 0;
+        c.registered && !c.IsDestroyed && (layerMask & (1 << Physics2DSettings.LayerOf(c))) != 0;
 
     static int ByDepth(Collider2D a, Collider2D b)
     {

@@ -15,7 +15,6 @@ namespace Wily.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    readonly Runtime runtime;
     readonly World world;
     readonly List<Collider2D> colliders = new();
     readonly List<Rigidbody2D> rigidbodies = new();
@@ -24,7 +23,7 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(Runtime runtime)
     {
-        this.runtime = runtime;
+        _ = runtime; // one world per runtime; it needs nothing else from it
         world = new World(new AVector2(0, -9.81f));
         world.ContactManager.BeginContact = OnBeginContact;
     }
@@ -81,16 +80,19 @@ public sealed partial class PhysicsWorld
     internal void Add(Rigidbody2D rb)
     {
         if (world.IsLocked) { pending.Add(() => Add(rb)); return; }
-        if (rb.physicsBody == null)
+        if (rb.physicsBody == null && rb.IsDestroyed) return;
+        Guard(() =>
         {
-            if (rb.IsDestroyed) return;
-            rb.physicsBody = new PhysicsBody(world, rb.Node, rb, ToSolver(rb.bodyType));
-            rigidbodies.Add(rb);
-            var (linear, angular) = rb.PendingVelocity;
-            rb.velocity = linear;
-            rb.angularVelocity = angular;
-        }
-        Guard(() => ApplySettingsNow(rb));
+            if (rb.physicsBody == null)
+            {
+                rb.physicsBody = new PhysicsBody(world, rb.Node, rb, ToSolver(rb.bodyType));
+                rigidbodies.Add(rb);
+                var (linear, angular) = rb.PendingVelocity;
+                rb.velocity = linear;
+                rb.angularVelocity = angular;
+            }
+            ApplySettingsNow(rb);
+        });
     }
 
     /// <summary>A disabled rigidbody stops simulating; its contacts end now, with exit callbacks.</summary>
@@ -199,7 +201,7 @@ public sealed partial class PhysicsWorld
     void ApplyFixtureSettings(Collider2D c)
     {
         var m = c.sharedMaterial ?? c.host?.rigidbody?.sharedMaterial ?? PhysicsMaterial2D.Default;
-        int layer = Physics2DSettings.Valid(c.Node.Layer) ? c.Node.Layer : 0;
+        int layer = Physics2DSettings.LayerOf(c);
         var category = (Category)(1 << layer);
         var mask = (Category)Settings.CollisionMask(layer);
         foreach (var f in c.fixtures)

@@ -22,7 +22,7 @@ public sealed class BoxCollider2D : Collider2D
             ToBody(toBody, offset + new Vector2(h.X, h.Y)),
             ToBody(toBody, offset + new Vector2(-h.X, h.Y)),
         };
-        if ((v[1] - v[0]).Length() <= Settings.LinearSlop || (v[3] - v[0]).Length() <= Settings.LinearSlop)
+        if (!((v[1] - v[0]).Length() > Settings.LinearSlop) || !((v[3] - v[0]).Length() > Settings.LinearSlop))
         {
             Log.Error($"BoxCollider2D on '{Node.Path}': size {size} is too small to collide; it is left out.");
             return;

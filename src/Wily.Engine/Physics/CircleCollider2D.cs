@@ -14,11 +14,12 @@ public sealed class CircleCollider2D : Collider2D
     {
         float scale = MathF.Max(new Vector2(toBody.M11, toBody.M12).Length(), new Vector2(toBody.M21, toBody.M22).Length());
         float r = radius * scale;
-        if (!(r > 0) || !float.IsFinite(r))
+        var centre = ToBody(toBody, offset);
+        if (!(r > 0) || !float.IsFinite(r) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y))
         {
-            Log.Error($"CircleCollider2D on '{Node.Path}': radius {radius} gives no area; it is left out.");
+            Log.Error($"CircleCollider2D on '{Node.Path}': radius {radius} at {offset} gives no usable circle; it is left out.");
             return;
         }
-        shapes.Add(new CircleShape(r, 1f) { Position = ToBody(toBody, offset) });
+        shapes.Add(new CircleShape(r, 1f) { Position = centre });
     }
 }

@@ -102,7 +102,10 @@ public abstract class Collider2D : Component
     {
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)
-                if (MathF.Abs(a[r, c] - b[r, c]) > FrameTolerance) return false;
+            {
+                // A broken (not finite) frame counts as unchanged, so its error is logged once, not every step.
+                if (float.IsNaN(a[r, c]) != float.IsNaN(b[r, c]) || MathF.Abs(a[r, c] - b[r, c]) > FrameTolerance) return false;
+            }
         return true;
     }
 }

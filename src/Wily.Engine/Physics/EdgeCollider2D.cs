@@ -27,11 +27,12 @@ public sealed class EdgeCollider2D : Collider2D
         foreach (var p in points)
         {
             var q = ToBody(toBody, p + offset);
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) continue;
             if (v.Count == 0 || (q - v[^1]).LengthSquared() > Settings.LinearSlop * Settings.LinearSlop) v.Add(q);
         }
         if (v.Count < 2)
         {
-            Log.Error($"EdgeCollider2D on '{Node.Path}': needs two distinct points; it is left out.");
+            Log.Error($"EdgeCollider2D on '{Node.Path}': needs two distinct finite points; it is left out.");
             return;
         }
         shapes.Add(v.Count == 2 ? new EdgeShape(v[0], v[1]) : new ChainShape(v, false));

@@ -19,6 +19,7 @@ internal sealed class PhysicsBody
     internal readonly List<Collider2D> colliders = new();
     AVector2 syncedPosition;
     float syncedAngle;
+    bool badPoseReported;
     /// <summary>Set when fixtures or the authored mass change; the densities are rescaled at the next sync.</summary>
     internal bool massDirty = true;
     internal float appliedMass = float.NaN;
@@ -29,8 +30,11 @@ internal sealed class PhysicsBody
     {
         this.node = node;
         this.rigidbody = rigidbody;
-        ReadNodePose(out syncedPosition, out syncedAngle);
-        body = world.CreateBody(syncedPosition, syncedAngle, type);
+        ReadNodePose(out var p, out var a);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a)) { p = AVector2.Zero; a = 0; }
+        syncedPosition = p;
+        syncedAngle = a;
+        body = world.CreateBody(p, a, type);
         body.Tag = this;
     }
 
@@ -48,6 +52,13 @@ internal sealed class PhysicsBody
     internal void PullPose()
     {
         ReadNodePose(out var p, out var a);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a))
+        {
+            if (!badPoseReported) Log.Error($"Node '{node.Path}' has a pose that is not finite; its body stays where it was.");
+            badPoseReported = true;
+            return;
+        }
+        badPoseReported = false;
         if ((p - syncedPosition).LengthSquared() <= PoseTolerance * PoseTolerance
             && MathF.Abs(MathF.IEEERemainder(a - syncedAngle, MathF.Tau)) <= PoseTolerance) return;
         body.SetTransform(p, a);

@@ -184,7 +184,8 @@ public sealed partial class PhysicsWorld
         {
             DropFixtures(c);
             var shapes = new List<Shape>();
-            try { c.BuildShapes(toBody, shapes); }
+            if (!IsFinite(toBody)) Log.Error($"{c.GetType().Name} on '{c.Node.Path}': its node's transform is not finite; it is left out.");
+            else try { c.BuildShapes(toBody, shapes); }
             catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Node.Path}' could not be built: {e.Message}"); }
             foreach (var s in shapes)
             {
@@ -369,6 +370,10 @@ public sealed partial class PhysicsWorld
         try { a(); }
         catch (Exception e) { Log.Error($"Physics change failed: {e}"); }
     }
+
+    static bool IsFinite(NMatrix m) =>
+        float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22)
+        && float.IsFinite(m.M41) && float.IsFinite(m.M42);
 
     static BodyType ToSolver(RigidbodyType2D t) => t switch
     {

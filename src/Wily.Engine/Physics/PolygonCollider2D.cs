@@ -24,6 +24,8 @@ public sealed class PolygonCollider2D : Collider2D
     {
         var outline = new Vertices(points.Length);
         foreach (var p in points) outline.Add(ToBody(toBody, p + offset));
+        if (points.Any(p => !float.IsFinite(p.X) || !float.IsFinite(p.Y)))
+            Log.Error($"PolygonCollider2D on '{Node.Path}': points that are not finite numbers are left out.");
         var parts = PolygonDecomposer.Decompose(outline);
         if (parts.Count == 0 && points.Length > 0)
             Log.Error($"PolygonCollider2D on '{Node.Path}': the {points.Length} points enclose no area; it is left out.");

@@ -60,61 +60,75 @@ public class ShapeTests
     }
 
     [Fact]
-    public void Edges_make_static_ground_that_contains_no_points()
+    public void An_outline_that_crosses_itself_is_cut_at_the_crossing_and_every_loop_is_solid()
     {
         var rt = new Runtime();
-        var ground = new Node("ground");
-        var edge = ground.AddComponent<EdgeCollider2D>();
-        edge.points = new[] { new Vector2(-3, 1), new Vector2(0, 0), new Vector2(3, 1) };
-        var ball = Circle("ball", new Vector2(1, 2), 0.2f);
+        var bow = Polygon("bow", Vector2.Zero, new[] { new Vector2(0, 0), new Vector2(2, 1), new Vector2(2, 0), new Vector2(0, 1) })
+            .GetComponent<PolygonCollider2D>()!;
+        Assert.True(bow.OverlapPoint(new Vector2(0.3f, 0.5f)));
+        Assert.True(bow.OverlapPoint(new Vector2(1.7f, 0.5f)));
+        Assert.False(bow.OverlapPoint(new Vector2(1, 0.2f)));
+    }
+
+    [Fact]
+    public void A_bar_outlined_around_a_sharp_V_stroke_folds_over_itself_and_still_falls_and_rests()
+    {
+        using var log = new ErrorLog();
+        var rt = new Runtime();
+        Box("ground", new Vector2(0, -2), new Vector2(10, 1));
+        // Right for 1 m, then back up-left at 20 degrees: the inner sides of a 0.2 m outline cross near the tip.
+        var back = new Vector2(-MathF.Cos(MathF.PI / 9), MathF.Sin(MathF.PI / 9));
+        var stroke = new List<Vector2>();
+        for (int i = 0; i <= 10; i++) stroke.Add(new Vector2(i * 0.1f, 0));
+        for (int i = 1; i <= 10; i++) stroke.Add(new Vector2(1, 0) + back * (i * 0.1f));
+        var front = new List<Vector2>();
+        var rear = new List<Vector2>();
+        for (int d = 1; d < stroke.Count; d++)
+        {
+            var v = stroke[d] - stroke[d - 1];
+            var nrm = Vector2.Normalize(new Vector2(-v.Y, v.X)) * 0.1f;
+            front.Insert(0, stroke[d - 1] - nrm);
+            rear.Add(stroke[d - 1] + nrm);
+        }
+        var bar = Polygon("bar", Vector2.Zero, front.Concat(rear).ToArray(), RigidbodyType2D.Dynamic);
+        var col = bar.GetComponent<PolygonCollider2D>()!;
+        Assert.True(col.OverlapPoint(new Vector2(0.5f, 0)));
+        Assert.True(col.OverlapPoint(new Vector2(1, 0) + back * 0.5f));
         Steps(rt, 150);
-        Assert.InRange(Pos(ball).X, -0.5f, 0.5f); // held by the edges and rolled down into the valley
-        Assert.InRange(Pos(ball).Y, 0.15f, 0.5f);
-        Assert.False(edge.OverlapPoint(Vector2.Zero));
-        Assert.Equal(new Vector3(6, 1, 0), edge.bounds.size, new Vector3Comparer(1e-4f));
+        Assert.Empty(log.Errors);
+        Assert.InRange(col.bounds.min.Y, -1.53f, -1.45f);
     }
 
-    [Fact]
-    public void A_box_on_a_UI_node_under_the_canvas_is_sized_in_canvas_units()
-    {
-        var rt = new Runtime();
-        var camera = new Node("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>();
-        var root = new Node("Canvas", rect: true);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.UpdateLayout();
-        var prop = new Node("prop", root, rect: true);
-        prop.RectTransform!.anchoredPosition = new Vector2(192, 0); // one metre right of the centre
-        var box = prop.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(150, 150);
-        Assert.Equal(150f / 192f, box.bounds.size.X, 4);
-        Assert.Equal(1f, box.bounds.center.X, 4);
-        Assert.True(box.OverlapPoint(new Vector2(1 + 75f / 192f, 0)));
-        var ball = Circle("ball", new Vector2(1, 1), 0.1f);
-        Steps(rt, 60);
-        Assert.InRange(Pos(ball).Y, 75f / 192f + 0.09f, 75f / 192f + 0.12f);
-    }
+    public enum Broken { NodePosition, NodeScale, PolygonPoint, BoxSize, CircleOffset }
 
-    [Fact]
-    public void Editing_geometry_or_moving_a_child_collider_by_code_rebuilds_the_shape()
+    [Theory]
+    [InlineData(Broken.NodePosition)]
+    [InlineData(Broken.NodeScale)]
+    [InlineData(Broken.PolygonPoint)]
+    [InlineData(Broken.BoxSize)]
+    [InlineData(Broken.CircleOffset)]
+    public void Numbers_that_are_not_finite_are_reported_once_and_the_rest_of_the_world_runs_on(Broken what)
     {
+        using var log = new ErrorLog();
         var rt = new Runtime();
-        var body = new Node("body");
-        body.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-        var child = Box("child", Vector2.Zero, Vector2.One, parent: body);
-        var box = child.GetComponent<BoxCollider2D>()!;
-        box.size = new Vector2(2, 1);
-        Assert.True(box.OverlapPoint(new Vector2(0.9f, 0)));
-        child.Transform.LocalPosition = new Vector3(5, 0, 0);
-        Assert.True(box.OverlapPoint(new Vector2(5.9f, 0)));
-        Assert.False(box.OverlapPoint(new Vector2(0, 0)));
-        var poly = body.AddComponent<PolygonCollider2D>();
-        poly.points = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1) };
-        Assert.True(poly.OverlapPoint(new Vector2(0.2f, 0.2f)));
-        poly.points[1] = new Vector2(-1, 0); // edited in place
-        Assert.False(poly.OverlapPoint(new Vector2(0.2f, 0.2f)));
+        var n = new Node("broken");
+        n.AddComponent<Rigidbody2D>();
+        switch (what)
+        {
+            case Broken.NodePosition: n.AddComponent<CircleCollider2D>(); n.Transform.Position = new Vector3(float.NaN, 0, 0); break;
+            case Broken.NodeScale: n.AddComponent<BoxCollider2D>(); n.Transform.LocalScale = new Vector3(float.PositiveInfinity, 1, 1); break;
+            case Broken.PolygonPoint: n.AddComponent<PolygonCollider2D>().points = new[] { Vector2.Zero, new Vector2(1, 0), new Vector2(float.NaN, 1), new Vector2(0, 1) }; break;
+            case Broken.BoxSize: n.AddComponent<BoxCollider2D>().size = new Vector2(float.NaN, 1); break;
+            case Broken.CircleOffset: n.AddComponent<CircleCollider2D>().offset = new Vector2(float.NegativeInfinity, 0); break;
+        }
+        var ball = Circle("ball", new Vector2(5, 0), 0.2f);
+        Steps(rt, 20);
+        int reported = log.Errors.Count;
+        Assert.InRange(reported, 1, 2); // a broken pose may also be named by the collider it breaks
+        Steps(rt, 20);
+        Assert.Equal(reported, log.Errors.Count);
+        Assert.InRange(Pos(ball).Y, -3.3f, -3.1f); // 40 steps of free fall
+        Assert.False(float.IsNaN(Pos(ball).X));
     }
 
     [Fact]

@@ -46,13 +46,17 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (colliders.Count == 0 && rigidbodies.Count == 0 && touching.Count == 0) return;
-        SyncAll();
-        PreStep(dt);
-        try { world.Step(dt); }
-        catch (Exception e) { Log.Error($"Physics step failed and was skipped: {e}"); }
-        RunPending();
-        PostStep();
-        CollectAndDeliver();
+        try
+        {
+            SyncAll();
+            PreStep(dt);
+            try { world.Step(dt); }
+            catch (Exception e) { Log.Error($"Physics step failed and was skipped: {e}"); }
+            RunPending();
+            PostStep();
+            CollectAndDeliver();
+        }
+        catch (Exception e) { Log.Error($"Physics step failed: {e}"); }
     }
 
     // ---- registration (component hooks call these) ----
@@ -146,7 +150,11 @@ public sealed partial class PhysicsWorld
                 rb.physicsBody!.PullPose();
                 ApplySettingsNow(rb);
             }
-            foreach (var c in colliders) SyncCollider(c);
+            foreach (var c in colliders)
+            {
+                try { SyncCollider(c); }
+                catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Node.Path}' could not be synced: {e.Message}"); }
+            }
             foreach (var rb in rigidbodies) ApplyMass(rb);
         }
         catch (Exception e) { Log.Error($"Physics sync failed: {e}"); }
@@ -295,7 +303,7 @@ public sealed partial class PhysicsWorld
             }
             if (b.BodyType == BodyType.Dynamic)
             {
-                if (rb.gravityScale != 1 && rb.gravityScale != 0 && b.Awake)
+                if (rb.gravityScale != 1 && rb.gravityScale != 0 && float.IsFinite(rb.gravityScale) && b.Awake)
                     b.ApplyForce(world.Gravity * ((rb.gravityScale - 1) * b.Mass));
                 b.LinearVelocity = Frozen(rb, b.LinearVelocity);
             }

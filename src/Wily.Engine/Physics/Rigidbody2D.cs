@@ -51,6 +51,7 @@ public sealed class Rigidbody2D : Component
         }
         set
         {
+            if (!Finite(value, $"velocity {value}")) return;
             pendingVelocity = value;
             if (physicsBody != null && type != RigidbodyType2D.Static) physicsBody.body.LinearVelocity = new AVector2(value.X, value.Y);
         }
@@ -62,6 +63,7 @@ public sealed class Rigidbody2D : Component
         get => physicsBody == null ? pendingAngularVelocity : physicsBody.body.AngularVelocity * 180f / MathF.PI;
         set
         {
+            if (!Finite(new Vector2(value, 0), $"angular velocity {value}")) return;
             pendingAngularVelocity = value;
             if (physicsBody != null && type != RigidbodyType2D.Static) physicsBody.body.AngularVelocity = value * MathF.PI / 180f;
         }
@@ -78,7 +80,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Force: applied over the next step. Impulse: changes the velocity at once. Nothing on static or kinematic bodies.</summary>
     public void AddForce(Vector2 f, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (!float.IsFinite(f.X) || !float.IsFinite(f.Y)) { Log.Error($"AddForce on '{Node.Path}': {f} is not a finite force."); return; }
+        if (!Finite(f, $"force {f}")) return;
         if (type != RigidbodyType2D.Dynamic || physicsBody == null) return;
         if (mode == ForceMode2D.Impulse)
         {
@@ -89,11 +91,21 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Moves the body to <paramref name="target"/> during the next step, sweeping through what lies between.</summary>
-    public void MovePosition(Vector2 target) => moveTarget = target;
+    public void MovePosition(Vector2 target)
+    {
+        if (Finite(target, $"move target {target}")) moveTarget = target;
+    }
 
     protected internal override void OnEnable() => Runtime.Physics.Add(this);
     protected internal override void OnDisable() => Runtime.Physics.Disable(this);
     protected internal override void OnDestroy() => Runtime.Physics.Remove(this);
+
+    bool Finite(Vector2 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        Log.Error($"Rigidbody2D on '{Node.Path}': {what} is not finite and is ignored.");
+        return false;
+    }
 
     /// <summary>The velocity set before the body existed, handed over when it is made.</summary>
     internal (Vector2 linear, float angular) PendingVelocity => (pendingVelocity, pendingAngularVelocity);

@@ -28,15 +28,8 @@ public abstract class Collider2D : Component
     int builtGeometry;
     bool built;
 
-    /// <summary>The rigidbody this collider moves with, or null when it is static.</summary>
-    public Rigidbody2D? attachedRigidbody
-    {
-        get
-        {
-            if (registered) Runtime.Physics.SyncForQuery();
-            return host?.rigidbody ?? (registered ? null : FindRigidbody());
-        }
-    }
+    /// <summary>The rigidbody this collider moves with (the nearest live one on its node or parents), or null when it is static.</summary>
+    public Rigidbody2D? attachedRigidbody => FindRigidbody();
 
     /// <summary>The world box of the shape at the node's current pose; empty when the collider is disabled or inactive.</summary>
     public Bounds bounds

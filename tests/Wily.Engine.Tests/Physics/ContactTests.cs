@@ -132,6 +132,43 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_UI_prop_dragged_onto_a_UI_handle_is_reported_every_step_while_it_rests_there()
+    {
+        var rt = new Runtime();
+        var camera = new Node("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        var canvasNode = new Node("Canvas", rect: true);
+        canvasNode.AddComponent<Canvas>().UpdateLayout();
+        Node UiBox(string name, Vector2 at, bool body)
+        {
+            var n = new Node(name, canvasNode, rect: true);
+            n.RectTransform!.anchoredPosition = at;
+            if (body) n.AddComponent<Rigidbody2D>().gravityScale = 0;
+            var box = n.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(150, 150);
+            box.isTrigger = true;
+            return n;
+        }
+        var handle = UiBox("handle", new Vector2(0, 400), body: false);
+        var prop = UiBox("prop", new Vector2(0, -400), body: true);
+        var log = handle.AddComponent<Recorder>();
+        Steps(rt, 5);
+        Assert.Empty(log.Calls);
+        for (int i = 1; i <= 10; i++) // dragged over ten frames, one fixed step each
+        {
+            prop.RectTransform!.anchoredPosition = new Vector2(0, -400 + 80 * i);
+            Steps(rt, 1);
+        }
+        Steps(rt, 60); // released: it stays put and falls asleep
+        Assert.Equal(new Vector2(0, 400), prop.RectTransform!.anchoredPosition);
+        Assert.True(prop.GetComponent<Rigidbody2D>()!.IsSleeping());
+        Assert.Equal(1, log.Count("TriggerEnter"));
+        int stays = log.Count("TriggerStay");
+        Steps(rt, 10);
+        Assert.Equal(stays + 10, log.Count("TriggerStay"));
+    }
+
+    [Fact]
     public void A_collision_tells_each_side_about_the_other_with_contact_points_and_the_speed_of_impact()
     {
         var rt = new Runtime();

@@ -91,7 +91,8 @@ internal sealed class PhysicsBody
         angle = t.EulerAngles.Z * MathF.PI / 180f;
     }
 
-    void WakeNeighbours()
+    /// <summary>Wakes this body if it is dynamic, else the dynamic bodies its shapes overlap.</summary>
+    internal void WakeNeighbours()
     {
         if (body.BodyType == BodyType.Dynamic) { body.Awake = true; return; }
         if (!body.Enabled || body.FixtureList.Count == 0) return;

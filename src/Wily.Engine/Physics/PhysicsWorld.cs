@@ -203,6 +203,8 @@ public sealed partial class PhysicsWorld
             }
             c.MarkBuilt(toBody, geometry);
             host.massDirty = true;
+            host.WakeNeighbours(); // sleeping bodies skip contact updates, so they must notice the new shape
+
         }
         ApplyFixtureSettings(c);
     }

@@ -169,6 +169,20 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_trigger_appearing_over_a_sleeping_body_is_entered_at_the_next_step()
+    {
+        var rt = new Runtime();
+        var sleeper = Circle("sleeper", Vector2.Zero, 0.2f);
+        sleeper.GetComponent<Rigidbody2D>()!.gravityScale = 0;
+        Steps(rt, 60);
+        Assert.True(sleeper.GetComponent<Rigidbody2D>()!.IsSleeping());
+        var area = Box("area", Vector2.Zero, Vector2.One, trigger: true);
+        var log = area.AddComponent<Recorder>();
+        Steps(rt, 1);
+        Assert.Equal(new[] { "TriggerEnter:sleeper" }, log.Calls);
+    }
+
+    [Fact]
     public void A_collision_tells_each_side_about_the_other_with_contact_points_and_the_speed_of_impact()
     {
         var rt = new Runtime();

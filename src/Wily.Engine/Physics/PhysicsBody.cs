@@ -91,6 +91,13 @@ internal sealed class PhysicsBody
         angle = t.EulerAngles.Z * MathF.PI / 180f;
     }
 
+    /// <summary>Wakes the dynamic bodies touching this one (a sleeping body would otherwise rest on a shape that left).</summary>
+    internal void WakeTouching()
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType == BodyType.Dynamic) edge.Other.Awake = true;
+    }
+
     /// <summary>Wakes this body if it is dynamic, else the dynamic bodies its shapes overlap.</summary>
     internal void WakeNeighbours()
     {

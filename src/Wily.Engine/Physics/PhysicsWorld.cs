@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
         var pb = rb.physicsBody;
         if (pb == null) return;
         var exits = TakeTouching(k => k.A.host == pb || k.B.host == pb);
-        Guard(() => pb.body.Enabled = false);
+        Guard(() => { pb.WakeTouching(); pb.body.Enabled = false; });
         DeliverExits(exits);
     }
 
@@ -234,6 +234,7 @@ public sealed partial class PhysicsWorld
         bool enabled = rb.simulated && rb.IsActiveAndEnabled;
         if (b.BodyType != type || b.Enabled != enabled)
         {
+            pb.WakeTouching();
             b.BodyType = type;
             b.Enabled = enabled;
             if (type == BodyType.Static) { b.LinearVelocity = AVector2.Zero; b.AngularVelocity = 0; }
@@ -270,6 +271,7 @@ public sealed partial class PhysicsWorld
         var host = c.host;
         if (host != null)
         {
+            if (c.fixtures.Count > 0) host.WakeTouching();
             foreach (var f in c.fixtures) host.body.Remove(f);
             host.massDirty = true;
         }

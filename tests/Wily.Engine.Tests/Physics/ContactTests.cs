@@ -182,6 +182,25 @@ public class ContactTests
         Assert.Equal(new[] { "TriggerEnter:sleeper" }, log.Calls);
     }
 
+    [Theory]
+    [InlineData(0)] // ground collider disabled
+    [InlineData(1)] // ground made a trigger
+    [InlineData(2)] // ground's layer stops colliding with the crate's
+    public void A_sleeping_body_falls_when_what_it_rests_on_stops_holding_it(int change)
+    {
+        var rt = new Runtime();
+        var ground = Box("ground", new Vector2(0, -0.5f), new Vector2(4, 1));
+        var crate = Box("crate", new Vector2(0, 0.25f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic);
+        Steps(rt, 100);
+        Assert.True(crate.GetComponent<Rigidbody2D>()!.IsSleeping());
+        var box = ground.GetComponent<BoxCollider2D>()!;
+        if (change == 0) box.Enabled = false;
+        else if (change == 1) box.isTrigger = true;
+        else { ground.Layer = 5; rt.Physics.IgnoreLayerCollision(5, 0); }
+        Steps(rt, 25);
+        Assert.True(Pos(crate).Y < -0.5f);
+    }
+
     [Fact]
     public void A_collision_tells_each_side_about_the_other_with_contact_points_and_the_speed_of_impact()
     {

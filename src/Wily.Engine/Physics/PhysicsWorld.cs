@@ -215,14 +215,18 @@ public sealed partial class PhysicsWorld
         int layer = Physics2DSettings.LayerOf(c);
         var category = (Category)(1 << layer);
         var mask = (Category)Settings.CollisionMask(layer);
+        bool refiltered = false;
         foreach (var f in c.fixtures)
         {
-            if (f.IsSensor != c.isTrigger) f.IsSensor = c.isTrigger;
             if (f.Friction != m.friction) f.Friction = m.friction;
             if (f.Restitution != m.bounciness) f.Restitution = m.bounciness;
-            if (f.CollisionCategories != category) f.CollisionCategories = category;
-            if (f.CollidesWith != mask) f.CollidesWith = mask;
+            if (f.IsSensor == c.isTrigger && f.CollisionCategories == category && f.CollidesWith == mask) continue;
+            f.IsSensor = c.isTrigger;
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+            refiltered = true;
         }
+        if (refiltered) c.host?.WakeNeighbours();
     }
 
     void ApplySettingsNow(Rigidbody2D rb)

@@ -37,7 +37,7 @@ public abstract class Collider2D : Component
         get
         {
             if (!registered || !IsActiveAndEnabled) return default;
-            Runtime.Physics.SyncForQuery();
+            Runtime.Physics.SyncForQuery(this);
             return Runtime.Physics.ColliderBounds(this);
         }
     }
@@ -46,7 +46,7 @@ public abstract class Collider2D : Component
     public bool OverlapPoint(Vector2 point)
     {
         if (!registered || !IsActiveAndEnabled) return false;
-        Runtime.Physics.SyncForQuery();
+        Runtime.Physics.SyncForQuery(this);
         return PhysicsWorld.Contains(this, new AVector2(point.X, point.Y));
     }
 

@@ -137,6 +137,21 @@ public sealed partial class PhysicsWorld
         if (!world.IsLocked && !syncing) SyncAll();
     }
 
+    /// <summary>Brings one collider (and its body's pose) up to date, for its own bounds and point tests.</summary>
+    internal void SyncForQuery(Collider2D c)
+    {
+        if (world.IsLocked || syncing) return;
+        syncing = true;
+        try
+        {
+            RunPending();
+            if (c.FindRigidbody()?.physicsBody is { } pb) pb.PullPose();
+            SyncCollider(c);
+        }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Node.Path}' could not be synced: {e.Message}"); }
+        finally { syncing = false; }
+    }
+
     // ---- node to solver ----
 
     void SyncAll()
@@ -255,7 +270,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Scales the fixtures' densities so the body weighs its authored mass; the inertia follows the shapes.</summary>
-    static void ApplyMass(Rigidbody2D rb)
+    internal static void ApplyMass(Rigidbody2D rb)
     {
         var pb = rb.physicsBody!;
         if (!pb.massDirty) return;

@@ -84,7 +84,8 @@ public sealed class Rigidbody2D : Component
         if (type != RigidbodyType2D.Dynamic || physicsBody == null) return;
         if (mode == ForceMode2D.Impulse)
         {
-            Runtime.Physics.SyncForQuery(); // the authored mass must be in place before the velocity changes
+            if (physicsBody.appliedMass != mass) physicsBody.massDirty = true;
+            PhysicsWorld.ApplyMass(this); // the authored mass must be in place before the velocity changes
             physicsBody.body.ApplyLinearImpulse(new AVector2(f.X, f.Y));
         }
         else physicsBody.body.ApplyForce(new AVector2(f.X, f.Y));

@@ -16,8 +16,8 @@ public class MotionTests
         var rt = new Runtime();
         var ball = Circle("ball", Vector2.Zero, 0.25f);
         for (int i = 0; i < fps; i++) rt.Step(1.0 / fps);
-        // Semi-implicit integration over 50 steps of 0.02 s lands at -5.00; a frame rate may leave one step over.
-        Assert.InRange(Pos(ball).Y, -5.25f, -4.75f);
+        // ½·g·t² = 4.905 m; 50 semi-implicit steps of 0.02 s give g·dt²·(1 + 2 + … + 50) = 5.003 m at every frame rate.
+        Assert.Equal(-9.81f * 0.02f * 0.02f * 1275, Pos(ball).Y, 3);
         Assert.Equal(0, Pos(ball).X, 4);
     }
 

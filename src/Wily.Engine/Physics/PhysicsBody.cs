@@ -67,17 +67,46 @@ internal sealed class PhysicsBody
         WakeNeighbours();
     }
 
-    /// <summary>Writes a moving body's pose back to its node (x, y and the turn about z; z stays).</summary>
+    /// <summary>
+    /// Writes a moving body's pose back to its node (x, y and the turn about z; z stays). A body under another
+    /// body's node is written even when it did not move, since its parent's write carried its node away.
+    /// </summary>
     internal void PushPose()
     {
         var p = body.Position;
         float a = body.Rotation;
-        if (p == syncedPosition && a == syncedAngle) return;
+        bool moved = p != syncedPosition || a != syncedAngle;
+        if (!moved && !(UnderAnotherBody() && NodeStrayed(p, a))) return;
         var t = node.Transform;
         t.Position = new Vector3(p.X, p.Y, t.Position.Z);
-        if (a != syncedAngle) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        if (a != syncedAngle || !moved) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
         syncedPosition = p;
         syncedAngle = a;
+    }
+
+    /// <summary>How many nodes lie above this one; parents' poses are written before their children's.</summary>
+    internal int Depth
+    {
+        get
+        {
+            int d = 0;
+            for (var n = node.Parent; n != null; n = n.Parent) d++;
+            return d;
+        }
+    }
+
+    bool UnderAnotherBody()
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<Rigidbody2D>()?.physicsBody != null) return true;
+        return false;
+    }
+
+    bool NodeStrayed(AVector2 p, float a)
+    {
+        ReadNodePose(out var np, out var na);
+        return (np - p).LengthSquared() > PoseTolerance * PoseTolerance
+            || MathF.Abs(MathF.IEEERemainder(na - a, MathF.Tau)) > PoseTolerance;
     }
 
     /// <summary>Corrects the body after a step (constraints, moves); <see cref="PushPose"/> then carries it to the node.</summary>

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     readonly World world;
     readonly List<Collider2D> colliders = new();
     readonly List<Rigidbody2D> rigidbodies = new();
+    readonly List<Rigidbody2D> pushOrder = new();
     readonly List<Action> pending = new();
     bool syncing;
 
@@ -341,7 +342,10 @@ public sealed partial class PhysicsWorld
 
     void PostStep()
     {
-        foreach (var rb in rigidbodies)
+        pushOrder.Clear();
+        pushOrder.AddRange(rigidbodies);
+        pushOrder.Sort(static (x, y) => x.physicsBody!.Depth.CompareTo(y.physicsBody!.Depth));
+        foreach (var rb in pushOrder)
         {
             var pb = rb.physicsBody!;
             var b = pb.body;

@@ -138,6 +138,20 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_body_on_the_node_of_a_falling_body_keeps_its_own_world_pose()
+    {
+        var rt = new Runtime();
+        var parent = Circle("parent", Vector2.Zero, 0.2f);
+        var child = Circle("child", new Vector2(1, 0), 0.2f, parent: parent);
+        child.GetComponent<Rigidbody2D>()!.gravityScale = 0;
+        Steps(rt, 50);
+        Assert.True(Pos(parent).Y < -4.9f);
+        Assert.Equal(new Vector2(1, 0), Pos(child));
+        Assert.Equal(1f, child.Transform.LocalPosition.X, 3);
+        Assert.True(child.Transform.LocalPosition.Y > 4.9f);
+    }
+
+    [Fact]
     public void MovePosition_carries_a_kinematic_body_to_the_target_in_one_step()
     {
         var rt = new Runtime();

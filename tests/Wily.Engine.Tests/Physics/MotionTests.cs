@@ -89,6 +89,25 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_fully_frozen_body_is_not_pushed_by_what_hits_it_and_still_reports_the_hit()
+    {
+        var rt = new Runtime();
+        var wall = Box("wall", new Vector2(1, 0), new Vector2(0.2f, 2), RigidbodyType2D.Dynamic);
+        var wallBody = wall.GetComponent<Rigidbody2D>()!;
+        wallBody.constraints = RigidbodyConstraints2D.FreezeAll;
+        var ball = Circle("ball", Vector2.Zero, 0.2f);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.gravityScale = 0;
+        rb.velocity = new Vector2(5, 0);
+        var log = wall.AddComponent<Recorder>();
+        Steps(rt, 30);
+        Assert.Equal(new Vector2(1, 0), Pos(wall));
+        Assert.Equal(0, wall.Transform.EulerAngles.Z, 4);
+        Assert.True(Pos(ball).X < 0.71f);
+        Assert.Equal(1, log.Count("CollisionEnter"));
+    }
+
+    [Fact]
     public void Switching_to_static_stops_the_body_and_dynamic_keeps_it_falling_again()
     {
         var rt = new Runtime();

@@ -125,18 +125,32 @@ public class WindowTests : IClassFixture<XServer>
         string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
         try
         {
-            using var wily = new WilyProcess(Display, "--mute", "--dump-nodes", dump);
-            using var other = new WilyProcess(Display, "--mute");
+            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
+            using var other = new WilyProcess(Display, "--mute", "--verbose");
+            // Look the windows up only once both have drawn: a renderer may re-create its window at start, and
+            // focus given to a window that goes away falls back to whatever is under the pointer.
+            Assert.True(Tools.WaitFor(() => wily.Stderr.Contains("first frame presented") && other.Stderr.Contains("first frame presented"), Patience));
             var window = FindWindow(wily);
             var otherWindow = FindWindow(other);
+            Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // off both windows
             Assert.True(Tools.WaitFor(() => File.Exists(dump), Patience), wily.Stderr);
             DateTime Written() => File.GetLastWriteTimeUtc(dump);
 
-            Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", otherWindow);
-            Thread.Sleep(1500); // a dump that was due lands now
-            var still = Written();
-            Thread.Sleep(2500);
-            Assert.Equal(still, Written()); // no frames, so no dump
+            // A bare X server has no window manager to keep focus where it was put; give it a few tries to hold.
+            DateTime still = default;
+            bool stood = false;
+            for (int attempt = 0; attempt < 4 && !stood; attempt++)
+            {
+                // The game must hold the focus first, or taking it away tells it nothing.
+                Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
+                Thread.Sleep(300);
+                Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", otherWindow);
+                Thread.Sleep(1500); // a dump that was due lands now
+                still = Written();
+                Thread.Sleep(2500);
+                stood = still == Written(); // no frames, so no dump
+            }
+            Assert.True(stood, $"the game kept running while another window had the focus (focus {Tools.RunOn(Display, "xdotool", "getwindowfocus").Output.Trim()}, game {window}, other {otherWindow})");
 
             Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
             Assert.True(Tools.WaitFor(() => Written() != still, Patience), "the game did not resume on focus");

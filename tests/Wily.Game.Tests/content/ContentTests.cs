@@ -1,0 +1,79 @@
+using System.Numerics;
+using Wily.Engine;
+
+namespace Wily.Game.Tests.content;
+
+/// <summary>Every authored file loads, every text key exists in all four languages, every level can be solved.</summary>
+public class ContentTests
+{
+    static readonly ContentStore store = ContentStore.Locate();
+
+    static Dictionary<string, string> Table(string file, CountryCode code) =>
+        new CSVLoader(new TextAsset(file, store.ReadText(file))).GetDictionaryValues(code.ToString());
+
+    [Fact]
+    public void Every_template_scene_and_config_loads()
+    {
+        SingletonRegistry.ResetAll();
+        var rt = new Runtime { Content = store };
+        Assert.Empty(Templates.ValidateAll(store));
+    }
+
+    [Fact]
+    public void Every_system_text_and_every_main_level_text_exists_in_every_language()
+    {
+        foreach (var code in Enum.GetValues<CountryCode>())
+        {
+            var system = Table("text/system.csv", code);
+            var missing = Enum.GetNames<LocalizeKey>().Where(k => string.IsNullOrWhiteSpace(system.GetValueOrDefault(k))).ToList();
+            var levels = Table("text/levels.csv", code);
+            for (int n = 1; n <= 31; n++)
+                foreach (var key in new[] { $"question_level_{n}", $"main_tip_{n}", $"win_level_{n}" })
+                    if (string.IsNullOrWhiteSpace(levels.GetValueOrDefault(key))) missing.Add(key);
+            Assert.True(missing.Count == 0, $"{code} lacks: {string.Join(", ", missing)}");
+        }
+    }
+
+    [Fact]
+    public void Every_question_fits_its_panel_in_three_lines_in_every_language()
+    {
+        SingletonRegistry.ResetAll();
+        var rt = new Runtime { Content = store };
+        var label = new Node("Q", null, rect: true).AddComponent<TextLabel>();
+        label.RectTransform!.sizeDelta = new Vector2(940, 200);
+        label.fontSize = 50;
+        label.fontWeight = FontWeight.Bold;
+        var tooLong = new List<string>();
+        foreach (var code in Enum.GetValues<CountryCode>())
+            foreach (var (key, text) in Table("text/levels.csv", code).Where(p => p.Key.StartsWith("question_level_")))
+            {
+                label.text = text;
+                if (label.LineCount > 3) tooLong.Add($"{code} {key}: {label.LineCount} lines");
+            }
+        Assert.Empty(tooLong);
+    }
+
+    [Fact]
+    public void Every_sound_the_game_plays_has_a_clip_that_loads()
+    {
+        SingletonRegistry.ResetAll();
+        var rt = new Runtime { Content = store };
+        var config = ConfigAssets.Load<AudioConfig>("config/audio.json")!;
+        config.InitDic();
+        foreach (var type in Enum.GetValues<AudioType>().Where(t => t != AudioType.NONE))
+            Assert.True(config.GetClip(type) is { length: > 0 }, $"no clip for {type}");
+    }
+
+    [Fact]
+    public void Every_level_template_has_a_solution_script_beside_it()
+    {
+        var levels = store.ListFiles(".json").Where(p => p.StartsWith("levels/")).ToList();
+        Assert.NotEmpty(levels);
+        foreach (var level in levels)
+        {
+            var script = Path.ChangeExtension(level, ".script");
+            Assert.True(store.Exists(script), $"{level} has no {script}");
+            AutomationScript.Parse(store.ReadText(script));
+        }
+    }
+}

@@ -9,7 +9,7 @@ namespace Wily.Bench;
 /// One whole frame (update, physics, drawing) of a busy scene: 300 UI images, 40 text labels and 50 bodies
 /// falling into a box, drawn to a 540 x 960 surface.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class FrameBenchmark
 {
     Runtime rt = null!;

@@ -4,6 +4,7 @@ using Wily.Engine;
 namespace Wily.Bench;
 
 /// <summary>An atomic save of the preferences file with the game's keys (temporary file, flush, rename, folder sync).</summary>
+[MedianColumn]
 public class PreferencesBenchmark
 {
     Preferences prefs = null!;

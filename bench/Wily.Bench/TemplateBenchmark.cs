@@ -5,7 +5,7 @@ using Wily.Engine;
 namespace Wily.Bench;
 
 /// <summary>Instantiating (and tearing down) a 200-node template with images and labels.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class TemplateBenchmark
 {
     Runtime rt = null!;

@@ -59,6 +59,15 @@ public abstract class Collider2D : Component
     /// <summary>A hash of the authored geometry, so edits made by code are noticed at the next sync.</summary>
     internal abstract int GeometryHash();
 
+    /// <summary>The geometry hash of an outline collider: its offset and every point.</summary>
+    internal int OutlineHash(Vector2[] points)
+    {
+        var h = new HashCode();
+        h.Add(offset);
+        foreach (var p in points) h.Add(p);
+        return h.ToHashCode();
+    }
+
     internal Rigidbody2D? FindRigidbody()
     {
         for (var n = Node; n != null; n = n.Parent)

@@ -13,13 +13,7 @@ public sealed class EdgeCollider2D : Collider2D
 {
     public Vector2[] points = { new(-0.5f, 0), new(0.5f, 0) };
 
-    internal override int GeometryHash()
-    {
-        var h = new HashCode();
-        h.Add(offset);
-        foreach (var p in points) h.Add(p);
-        return h.ToHashCode();
-    }
+    internal override int GeometryHash() => OutlineHash(points);
 
     internal override void BuildShapes(Matrix4x4 toBody, List<Shape> shapes)
     {

@@ -12,13 +12,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     public Vector2[] points = Array.Empty<Vector2>();
 
-    internal override int GeometryHash()
-    {
-        var h = new HashCode();
-        h.Add(offset);
-        foreach (var p in points) h.Add(p);
-        return h.ToHashCode();
-    }
+    internal override int GeometryHash() => OutlineHash(points);
 
     internal override void BuildShapes(Matrix4x4 toBody, List<Shape> shapes)
     {

@@ -66,12 +66,25 @@ public static class Program
         using (host)
         {
             if (options.Mute) rt.Audio.Muted = true;
+            if (options.Play != null && script != null) WaitForLevel(rt, host);
             int code = host.Run(script, Console.Error);
             if (options.DumpNodesPath != null) NodeDump.Write(rt, options.DumpNodesPath);
             rt.Quit();
             rt.Prefs?.Save();
             return code;
         }
+    }
+
+    /// <summary>
+    /// A level's solution script starts with its level loaded and shown: with --play, the start-up runs first,
+    /// up to the level's first frame.
+    /// </summary>
+    static void WaitForLevel(Runtime rt, HeadlessHost host)
+    {
+        bool loaded = false;
+        rt.Events.Listen((type, _) => loaded |= type == "level_loaded");
+        for (int i = 0; i < 1200 && !loaded && !rt.QuitRequested; i++) host.Step();
+        host.Step();
     }
 
     /// <summary>Milliseconds since the process started (for the start-up figure with --verbose).</summary>

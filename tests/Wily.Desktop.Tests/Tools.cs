@@ -9,7 +9,9 @@ static class Tools
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
 
-    /// <summary>Runs a tool to the end; returns its exit code and standard output.</summary>
+    static readonly TimeSpan ToolLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>Runs a tool to the end (killed after 20 s, code -1); returns its exit code and standard output.</summary>
     public static (int Code, string Output) Run(string file, params string[] args) => RunOn(null, file, args);
 
     public static (int Code, string Output) RunOn(string? display, string file, params string[] args)
@@ -19,8 +21,13 @@ static class Tools
         if (display != null) start.Environment["DISPLAY"] = display;
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
+        var errors = p.StandardError.ReadToEndAsync();
+        // A tool stuck on the X server (a screenshot of a window that went away can hang) must not hang the run.
+        if (!p.WaitForExit(ToolLimit))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            return (-1, "");
+        }
         return (p.ExitCode, output.Result);
     }
 

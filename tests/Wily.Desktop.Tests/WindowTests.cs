@@ -13,9 +13,13 @@ public class WindowTests : IClassFixture<XServer>
 
     string Display => x.Display ?? throw new InvalidOperationException("no X display could be started");
 
-    /// <summary>The visible window called Wily of this process (a closing earlier one may still be listed).</summary>
+    /// <summary>
+    /// The visible window called Wily of this process, looked up once it has presented a frame: the renderer may
+    /// re-create its window at start, and the first window id then goes stale.
+    /// </summary>
     string FindWindow(WilyProcess wily)
     {
+        Assert.True(Tools.WaitFor(() => wily.HasExited || wily.Stderr.Contains("first frame presented"), Patience), "no first frame; stderr:\n" + wily.Stderr);
         string? id = null;
         bool found = Tools.WaitFor(() =>
         {
@@ -28,11 +32,20 @@ public class WindowTests : IClassFixture<XServer>
         return id!;
     }
 
+    /// <summary>The window's part of a picture of the whole screen (the root window never goes stale).</summary>
     SKBitmap Screenshot(string window, string dir)
     {
         var path = Path.Combine(dir, $"shot-{Guid.NewGuid():N}.png");
-        Assert.Equal(0, Tools.RunOn(Display, "import", "-window", window, "png:" + path).Code);
-        return SKBitmap.Decode(path);
+        Assert.Equal(0, Tools.RunOn(Display, "import", "-window", "root", "png:" + path).Code);
+        using var screen = SKBitmap.Decode(path);
+        var geometry = Tools.RunOn(Display, "xdotool", "getwindowgeometry", "--shell", window).Output
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2)
+            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        var area = new SKRectI(geometry.GetValueOrDefault("X"), geometry.GetValueOrDefault("Y"),
+            geometry.GetValueOrDefault("X") + geometry.GetValueOrDefault("WIDTH", 540), geometry.GetValueOrDefault("Y") + geometry.GetValueOrDefault("HEIGHT", 960));
+        var shot = new SKBitmap();
+        Assert.True(screen.ExtractSubset(shot, area));
+        return shot.Copy();
     }
 
     static Dictionary<string, float[]> Nodes(string dumpPath)
@@ -70,7 +83,7 @@ public class WindowTests : IClassFixture<XServer>
         string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
         try
         {
-            using var wily = new WilyProcess(Display, "--mute", "--dump-nodes", dump);
+            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
             var window = FindWindow(wily);
             float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
             bool Shows(string name) => Tools.WaitFor(() => Node(name) != null, Patience);

@@ -33,8 +33,13 @@ public class TemplateBenchmark
         Node.DestroyImmediate(template.Instantiate());
     }
 
+    /// <summary>One instantiation and teardown, then an empty frame so the runtime drops what was destroyed, as in play.</summary>
     [Benchmark]
-    public void InstantiateAndDestroy() => Node.DestroyImmediate(template.Instantiate());
+    public void InstantiateAndDestroy()
+    {
+        Node.DestroyImmediate(template.Instantiate());
+        rt.Step(0);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(dir, true);

@@ -15,7 +15,10 @@ public class UIKeyBar : Component
     public bool lockEffectFly;
     DataGame? subscribed;
 
-    protected override void Awake()
+    protected override void Awake() => FindPool();
+
+    // The pool may register after the bar is created (it can sit later in the scene), so a miss is retried when keys fly.
+    void FindPool()
     {
         try { poolEff = Runtime.Pools.Get("UIPools"); }
         catch (Exception) { poolEff = null; }
@@ -60,6 +63,7 @@ public class UIKeyBar : Component
 
     IEnumerable<Wait> IFly()
     {
+        if (!poolEff.IsAlive()) FindPool();
         if (!poolEff.IsAlive() || itemPf == null || !transIcon.IsAlive()) yield break;
         var target = transIcon!.Position;
         var punch = new Vector3(0.1f, 0.1f, 0);

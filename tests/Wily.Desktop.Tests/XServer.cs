@@ -17,7 +17,7 @@ public sealed class XServer : IDisposable
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             xvfb = Process.Start(start)!;
@@ -33,13 +33,24 @@ public sealed class XServer : IDisposable
         }
     }
 
+    /// <summary>A display is taken while its lock names a live process; a lock left by a killed server is not.</summary>
+    static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
+    }
+
     /// <summary>The display to use, or null when none could be had.</summary>
     public string? Display { get; }
 
     public void Dispose()
     {
         if (xvfb == null) return;
-        if (!xvfb.HasExited) xvfb.Kill();
+        // A terminated server removes its lock and socket; a killed one leaves them behind.
+        if (!xvfb.HasExited) Tools.Run("kill", "-TERM", xvfb.Id.ToString());
+        if (!xvfb.WaitForExit(5000)) xvfb.Kill();
         xvfb.WaitForExit();
         xvfb.Dispose();
     }

@@ -68,4 +68,24 @@ public class Level1Tests
         Assert.True(g.Has("popup_hidden", "name", "PopupResult"));
         Assert.Null(g.rt.Scenes.FindFirst<LevelItem>()); // leaving the game screen unloads the level
     }
+
+    [Fact]
+    public void Playing_the_level_and_going_home_leaves_no_node_tween_or_routine_behind()
+    {
+        using var g = new GameHarness().Started();
+        g.Seconds(1); // the entrance effect is over
+        int nodes = g.rt.Scenes.AllNodes(includeInactive: true).Count();
+        int tweens = g.rt.Tweens.ActiveCount, routines = g.rt.LiveRoutineCount, calls = g.rt.LiveTimedCallCount;
+        g.Play("tap @btnPlayNow\nwait 1.5");
+        g.PlayFile("levels/main/01.script");
+        Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
+        g.Play("wait 1.5\ntap @btnHome\nwait 1.5");
+        Assert.True(g.Has("screen_shown", "name", "ScreenHome"));
+        // The flying keys went back to their pool, which keeps them for the next credit.
+        int pooled = g.rt.Pools.Get("UIPools")!.Node.Children.Count;
+        Assert.Equal(nodes + pooled, g.rt.Scenes.AllNodes(includeInactive: true).Count());
+        Assert.Equal(tweens, g.rt.Tweens.ActiveCount);
+        Assert.Equal(routines, g.rt.LiveRoutineCount);
+        Assert.Equal(calls, g.rt.LiveTimedCallCount);
+    }
 }

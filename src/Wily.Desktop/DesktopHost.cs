@@ -46,6 +46,8 @@ public sealed unsafe class DesktopHost : IDisposable
         foreach (var sig in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             signals.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; signalled = true; }));
 
+        // The SVG library's first use is slow; it warms up while SDL opens the window.
+        var warm = Task.Run(PictureCache.WarmUp);
         if (!OpenWindow(out var error))
         {
             Console.Error.WriteLine("wily: " + error);
@@ -53,6 +55,7 @@ public sealed unsafe class DesktopHost : IDisposable
             return 1;
         }
         SettleWindow();
+        warm.Wait();
         rt = GameBoot.Start(services, options, out error);
         if (rt == null)
         {

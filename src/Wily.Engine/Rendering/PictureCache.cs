@@ -70,6 +70,19 @@ public sealed class PictureCache
         }
     }
 
+    /// <summary>
+    /// Parses a tiny SVG once so the first real picture does not pay for the SVG library's start (about a quarter of
+    /// a second). Touches no cache: a host may run it on a worker thread while it opens its window.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var svg = SKSvg.CreateFromSvg("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><rect width=\"4\" height=\"4\" fill=\"#fff\"/></svg>");
+        }
+        catch (Exception e) { Log.Warning("SVG warm-up failed: " + e.Message); }
+    }
+
     static Picture DecodeSvg(string path, string text)
     {
         using var svg = SKSvg.CreateFromSvg(text);

@@ -28,6 +28,7 @@ public sealed unsafe class DesktopHost : IDisposable
     SDL_Texture* texture;
     int textureWidth, textureHeight;
     bool pacedBySleep;
+    SKBitmap? drawn, shown;
     SdlAudioOutput? audio;
     Runtime? rt;
     EventPump? pump;
@@ -145,7 +146,7 @@ public sealed unsafe class DesktopHost : IDisposable
             if (still)
             {
                 wasStill = true;
-                if (pump.Exposed && !pump.Paused) Present();
+                if (pump.Exposed && !pump.Paused) Present(force: true);
                 continue;
             }
             double now = clock.Elapsed.TotalSeconds;
@@ -155,7 +156,7 @@ public sealed unsafe class DesktopHost : IDisposable
             pump.BeforeStep();
             rt.Step(dt);
             pump.AfterStep();
-            Present();
+            bool presented = Present(force: first || pump.Exposed);
             if (first)
             {
                 first = false;
@@ -171,7 +172,8 @@ public sealed unsafe class DesktopHost : IDisposable
             frames++;
             if (options.Frames is { } f && frames >= f) break;
             if (quitAt is { } q && now >= q) break;
-            if (pacedBySleep)
+            // Without vsync, or when an unchanged frame was not presented, the loop keeps its own pace.
+            if (pacedBySleep || !presented)
             {
                 double spare = FallbackFrameSeconds - (clock.Elapsed.TotalSeconds - now);
                 if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
@@ -192,7 +194,7 @@ public sealed unsafe class DesktopHost : IDisposable
             pump.BeforeStep();
             rt!.Step(FallbackFrameSeconds);
             pump.AfterStep();
-            Present();
+            Present(force: true);
             if (i >= BenchmarkWarmUp) times.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (times.Count > 0)
@@ -227,28 +229,45 @@ public sealed unsafe class DesktopHost : IDisposable
         textureHeight = h;
     }
 
-    void Present()
+    /// <summary>
+    /// Draws the frame and shows it. A frame identical to the one on screen is not uploaded or presented: a still
+    /// screen then costs the drawing only, not the upload and swap (the dearest part under software GL). Returns
+    /// whether the frame went to the screen.
+    /// </summary>
+    bool Present(bool force = false)
     {
-        if (texture == null) return;
+        if (texture == null) return false;
+        var info = new SKImageInfo(textureWidth, textureHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
+        if (drawn == null || drawn.Info != info)
+        {
+            drawn?.Dispose();
+            shown?.Dispose();
+            drawn = new SKBitmap(info);
+            shown = new SKBitmap(info);
+            force = true;
+        }
+        using (var canvas = new SKCanvas(drawn))
+        {
+            try { FrameRenderer.Render(rt!, canvas, textureWidth, textureHeight); }
+            catch (Exception e) { Log.Exception(e); }
+            canvas.Flush();
+        }
+        if (!force && drawn.GetPixelSpan().SequenceEqual(shown!.GetPixelSpan())) return false;
+        (drawn, shown) = (shown!, drawn);
         IntPtr pixels;
         int pitch;
         if (SDL_LockTexture(texture, null, &pixels, &pitch))
         {
-            var info = new SKImageInfo(textureWidth, textureHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
-            using (var surface = SKSurface.Create(info, pixels, pitch))
-            {
-                if (surface != null)
-                {
-                    try { FrameRenderer.Render(rt!, surface.Canvas, textureWidth, textureHeight); }
-                    catch (Exception e) { Log.Exception(e); }
-                    surface.Canvas.Flush();
-                }
-            }
+            int rowBytes = shown.RowBytes;
+            var source = shown.GetPixelSpan();
+            for (int y = 0; y < textureHeight; y++)
+                source.Slice(y * rowBytes, textureWidth * 4).CopyTo(new Span<byte>((byte*)pixels + (long)y * pitch, textureWidth * 4));
             SDL_UnlockTexture(texture);
         }
         SDL_RenderClear(renderer);
         SDL_RenderTexture(renderer, texture, null, null);
         SDL_RenderPresent(renderer);
+        return true;
     }
 
     void ToggleFullscreen()
@@ -261,6 +280,8 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         audio?.Dispose();
         services.Dispose();
+        drawn?.Dispose();
+        shown?.Dispose();
         if (texture != null) SDL_DestroyTexture(texture);
         if (renderer != null) SDL_DestroyRenderer(renderer);
         if (window != null) SDL_DestroyWindow(window);

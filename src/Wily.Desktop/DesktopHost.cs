@@ -141,7 +141,8 @@ public sealed unsafe class DesktopHost : IDisposable
         while (true)
         {
             bool still = pump!.Paused || (!pump.Focused && !options.RunUnfocused);
-            if (!pump.Pump(still ? IdleWaitMs : 0) || signalled || rt!.QuitRequested) break;
+            rt!.Audio.Paused = still; // a game that stands still is silent too, as a phone in the background
+            if (!pump.Pump(still ? IdleWaitMs : 0) || signalled || rt.QuitRequested) break;
             if (pump.PixelSizeChanged) UpdateScreenSize();
             if (still)
             {

@@ -28,14 +28,13 @@ public sealed class UIFadeScreen : SceneSingleton<UIFadeScreen>
         }
         img.Enabled = true;
         img.color = new Color(0, 0, 0, 0);
-        Tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), 1f, fadeOut)
-            .SetUpdate(true).SetTarget(img)
+        img.FadeTo(1f, fadeOut)
+            .SetUpdate(true)
             .OnComplete(() =>
             {
                 try { OnFadeOut?.Invoke(); }
                 catch (Exception e) { Log.Exception(e); }
-                Tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), 0f, fadeIn)
-                    .SetTarget(img)
+                img.FadeTo(0f, fadeIn)
                     .OnComplete(() =>
                     {
                         img.Enabled = false;

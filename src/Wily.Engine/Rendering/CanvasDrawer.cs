@@ -22,12 +22,16 @@ internal static class CanvasDrawer
         var m = SKMatrix.Concat(parentMatrix, SkiaConvert.ToSK(node.Transform.LocalMatrix));
         var components = node.Components;
         bool masked = false;
+        float grey = 0f;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
                 alpha = (g.ignoreParentGroups ? 1f : alpha) * Math.Clamp(g.alpha, 0f, 1f);
             else if (components[i] is RectMask mask && mask.Enabled && !mask.IsDestroyed) masked = true;
+            else if (components[i] is UIEffect fx && fx.Enabled && !fx.IsDestroyed) grey = Math.Clamp(fx.effectFactor, 0f, 1f);
         }
+        // A layer per greyed subtree: only switches that are off pay for it.
+        if (grey > 0f && alpha > 0f) canvas.SaveLayer(Paints.Grey(grey));
 
         var rect = LocalRect(node);
         if (masked)
@@ -54,6 +58,7 @@ internal static class CanvasDrawer
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(canvas, children[i], m, alpha);
         if (masked) canvas.Restore();
+        if (grey > 0f && alpha > 0f) canvas.Restore();
     }
 
     /// <summary>The node's rect in its own space with y pointing down (top = −max y).</summary>

@@ -18,6 +18,35 @@ internal static class Paints
         return p;
     }
 
+    /// <summary>For a layer that greys what is drawn into it by <paramref name="amount"/> (0 … 1).</summary>
+    public static SKPaint Grey(float amount)
+    {
+        var p = grey ??= new SKPaint();
+        if (p.ColorFilter == null || greyAmount != amount)
+        {
+            greyAmount = amount;
+            p.ColorFilter?.Dispose();
+            p.ColorFilter = SKColorFilter.CreateColorMatrix(GreyMatrix(amount));
+        }
+        return p;
+    }
+
+    [ThreadStatic] static SKPaint? grey;
+    [ThreadStatic] static float greyAmount;
+
+    /// <summary>Luminance weights lerped in from the identity, then darkened by a quarter at full strength.</summary>
+    static float[] GreyMatrix(float t)
+    {
+        float k = 1f - 0.25f * t;
+        float[] lum = { 0.299f, 0.587f, 0.114f };
+        var m = new float[20];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+                m[row * 5 + col] = k * ((row == col ? 1f - t : 0f) + t * lum[col]);
+        m[18] = 1f;
+        return m;
+    }
+
     public static SKPaint Fill(SKColor color)
     {
         var p = fill ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };

@@ -179,6 +179,30 @@ public class FrameRendererTests
     }
 
     [Fact]
+    public void A_ui_effect_greys_its_whole_subtree_by_its_factor_and_at_zero_changes_nothing()
+    {
+        var fx = new RenderFixture();
+        var button = fx.Square("button", new Vector2(-200, 0), new Vector2(100, 100), Red);
+        var icon = fx.Square("icon", new Vector2(0, 300), new Vector2(100, 100), Red, button.Node);
+        var effect = button.Node.AddComponent<UIEffect>();
+        using (var frame = fx.Render()) Assert.Equal(SKColors.Red, At(frame, new Vector2(-200, 0)));
+
+        effect.effectFactor = 1;
+        using (var frame = fx.Render())
+        {
+            var c = At(frame, new Vector2(-200, 0));
+            Assert.True(c.Red == c.Green && c.Green == c.Blue && c.Red is > 40 and < 80, c.ToString());
+            Assert.Equal(c, At(frame, new Vector2(-200, 300))); // children are greyed with their parent
+        }
+        effect.effectFactor = 0.5f;
+        using (var frame = fx.Render())
+        {
+            var c = At(frame, new Vector2(-200, 0));
+            Assert.True(c.Red > c.Green && c.Green > 0, c.ToString());
+        }
+    }
+
+    [Fact]
     public void A_rect_mask_clips_its_subtree_to_its_rect()
     {
         var fx = new RenderFixture();

@@ -64,7 +64,7 @@ public sealed class DataGame : BaseData
     }
 
     /// <summary>Writes the record and the preferences file now.</summary>
-    void Persist()
+    public void Persist()
     {
         SaveData();
         Runtime.Prefs?.Save();
@@ -74,6 +74,7 @@ public sealed class DataGame : BaseData
     {
         dataSave.key += valueAdd;
         Persist();
+        Observer.Instance?.InvokeEvent(EventsKey.KEY_CREDITED, valueAdd);
         OnKeyChange?.Invoke(dataSave.key, hasEff);
     }
 
@@ -86,6 +87,7 @@ public sealed class DataGame : BaseData
         }
         dataSave.key -= value;
         Persist();
+        Observer.Instance?.InvokeEvent(EventsKey.KEY_DEBITED, value);
         OnKeyChange?.Invoke(dataSave.key, false);
         return true;
     }

@@ -12,6 +12,7 @@ public sealed class GameDataSave
     public int highestEraseLevel = 1;
     public int tipCount = 3;
     public bool isRate = false;
+    public PlayStatistics stats = new();
 
     /// <summary>The highest level grows by exactly one when the passed level was the highest; current = level + 1.</summary>
     public void PassLevel(GameMode mode, int level)

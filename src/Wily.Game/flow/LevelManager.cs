@@ -87,6 +87,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         Runtime.Events.Record("level_won", ("mode", gameMode.ToString()), ("level", currentLevel));
         StartRoutine(IDelayShowPopupResult(currentLevel));
         data?.OnPassLevel(gameMode, currentLevel);
+        Observer.Instance?.InvokeEvent(EventsKey.LEVEL_WON, new LevelEventData { gameMode = gameMode, level = currentLevel, firstClear = firstClear });
         StopCountRoutine();
         var mode = gameMode.ToString();
         AnalyticsManager.LogEventEndgame(mode, currentLevel.ToString());
@@ -124,8 +125,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         LoadLevelCurrent(true);
     }
 
+    /// <summary>Shows the paid tip of the live level; the key or the ad has been paid on every path that gets here.</summary>
     public void ShowTip()
     {
+        Observer.Instance?.InvokeEvent(EventsKey.TIP_USED, new LevelEventData { gameMode = gameMode, level = currentLevel });
         switch (gameMode)
         {
             // The tip popups come with the tips feature; until then the popup manager logs them as missing.

@@ -10,4 +10,7 @@ public enum LocalizeKey
     ok = 27, select_level = 28, tips = 29, skip_level = 30, pause = 31, replay = 32, resume = 33,
     victory = 34, next = 35, quit = 36, quit_tile = 37, yes = 38, no = 39, no_internet_tile = 40,
     no_internet_content_1 = 41, no_internet_content_2 = 42,
+    statistics = 43, stats_levels_solved = 44, stats_mode_main = 45, stats_mode_save = 46, stats_mode_erase = 47,
+    stats_tips_used = 48, stats_skips_used = 49, stats_keys_earned = 50, stats_keys_spent = 51,
+    stats_time_played = 52, stats_hours_minutes = 53,
 }

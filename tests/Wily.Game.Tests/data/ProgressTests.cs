@@ -23,7 +23,8 @@ public class ProgressTests : GameTestBase
         Assert.False(d.IsUnlockSgMode);
         Assert.False(d.IsUnlockEraseMode);
         d.SaveData();
-        Assert.Equal("{\"key\":0,\"currentMainLevel\":1,\"currentSgLevel\":1,\"currentEraseLevel\":1,\"highestMainLevel\":1,\"highestSgLevel\":1,\"highestEraseLevel\":1,\"tipCount\":3,\"isRate\":false}",
+        Assert.Equal("{\"key\":0,\"currentMainLevel\":1,\"currentSgLevel\":1,\"currentEraseLevel\":1,\"highestMainLevel\":1,\"highestSgLevel\":1,\"highestEraseLevel\":1,\"tipCount\":3,\"isRate\":false,"
+            + "\"stats\":{\"solvedMain\":0,\"solvedSave\":0,\"solvedErase\":0,\"tipsUsed\":0,\"skipsUsed\":0,\"keysEarned\":0,\"keysSpent\":0,\"secondsPlayed\":0}}",
             rt.Prefs!.GetString(DataGame.DATA_SAVE_PREF));
     }
 

@@ -10,4 +10,5 @@ public enum LocalizeKey
     ok = 27, select_level = 28, tips = 29, skip_level = 30, pause = 31, replay = 32, resume = 33,
     victory = 34, next = 35, quit = 36, quit_tile = 37, yes = 38, no = 39, no_internet_tile = 40,
     no_internet_content_1 = 41, no_internet_content_2 = 42,
+    not_unlocked = 43, unlock_title = 44, unlock_at_level = 45, quit_title = 46, quit_content = 47, save_the_girl = 48,
 }

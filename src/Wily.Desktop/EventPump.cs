@@ -122,8 +122,7 @@ sealed unsafe class EventPump
                 MouseMotion(e.motion);
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                float notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
-                if (notches != 0 && !leftDown) pinch.Wheel(Pixel(e.wheel.mouse_x, e.wheel.mouse_y), notches);
+                Wheel(e.wheel);
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
             case SDL_EventType.SDL_EVENT_FINGER_MOTION:
@@ -209,6 +208,16 @@ sealed unsafe class EventPump
         if (rightDown && shake.Move(m.timestamp / 1e9, p.X)) shakePending = true;
     }
 
+    /// <summary>Over a UI scroll handler (a pager) the wheel scrolls it; anywhere else it pinches.</summary>
+    void Wheel(in SDL_MouseWheelEvent w)
+    {
+        bool flipped = w.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED;
+        var notches = flipped ? new Vector2(-w.x, -w.y) : new Vector2(w.x, w.y);
+        if (notches == Vector2.Zero || leftDown) return;
+        var at = Pixel(w.mouse_x, w.mouse_y);
+        WheelRouting.Route(rt, pinch, at, notches);
+    }
+
     void Finger(in SDL_TouchFingerEvent f, SDL_EventType type)
     {
         if (f.touchID == SDL_MOUSE_TOUCHID) return; // SDL's copy of the mouse
@@ -240,6 +249,8 @@ sealed unsafe class EventPump
             SDL_Keycode.SDLK_S => Key.S,
             SDL_Keycode.SDLK_F11 => Key.F11,
             SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
+            SDL_Keycode.SDLK_LEFT => Key.LeftArrow,
+            SDL_Keycode.SDLK_RIGHT => Key.RightArrow,
             _ => null,
         };
         if (key == null) return;

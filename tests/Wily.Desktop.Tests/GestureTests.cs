@@ -71,3 +71,38 @@ public class GestureTests
         Assert.Equal(shakes ? 1 : 0, shakesSeen);
     }
 }
+
+public class WheelRoutingTests
+{
+    sealed class Pager : Component, IScrollHandler
+    {
+        public int Turns;
+        public void OnScroll(PointerEventData e) => Turns++;
+    }
+
+    [Fact]
+    public void Over_a_scroll_handler_the_wheel_turns_it_and_elsewhere_it_pinches()
+    {
+        var rt = new Runtime();
+        var cam = new Node("Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>().orthographicSize = 5;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var canvas = new Node("Canvas", rect: true);
+        canvas.AddComponent<Canvas>().UpdateLayout();
+        var strip = new Node("Strip", canvas, rect: true);
+        strip.RectTransform!.sizeDelta = new Vector2(400, 400); // centred: pixels 340..740 x 760..1160
+        strip.AddComponent<Image>();
+        var pager = strip.AddComponent<Pager>();
+        var fed = new List<int>();
+        var pinch = new PinchEmulator((id, _, _) => fed.Add(id));
+
+        Assert.True(WheelRouting.Route(rt, pinch, new Vector2(540, 960), new Vector2(0, -1)));
+        Assert.False(pinch.Active);
+        rt.Step(1f / 60);
+        Assert.Equal(1, pager.Turns);
+
+        Assert.False(WheelRouting.Route(rt, pinch, new Vector2(100, 100), new Vector2(0, -1)));
+        Assert.True(pinch.Active);
+        Assert.NotEmpty(fed);
+    }
+}

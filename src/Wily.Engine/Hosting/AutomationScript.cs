@@ -11,7 +11,7 @@ public sealed class AutomationScript
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
     /// <summary>Keys the <c>key</c> verb knows, by their script spelling.</summary>
-    static readonly Dictionary<string, Key> Keys = new(StringComparer.OrdinalIgnoreCase) { ["escape"] = Key.Escape };
+    static readonly Dictionary<string, Key> Keys = new(StringComparer.OrdinalIgnoreCase) { ["escape"] = Key.Escape, ["left"] = Key.LeftArrow, ["right"] = Key.RightArrow };
 
     /// <summary>Reads the whole text; throws <see cref="ScriptException"/> naming the first bad line.</summary>
     public static AutomationScript Parse(string text)
@@ -50,6 +50,7 @@ public sealed class AutomationScript
             "key" => ScriptCommandKind.Key,
             "shot" => ScriptCommandKind.Shot,
             "mark" => ScriptCommandKind.Mark,
+            "wheel" => ScriptCommandKind.Wheel,
             _ => throw new ScriptException(number, $"unknown command '{verb[0]}'"),
         };
         ScriptCommand command = kind switch
@@ -61,6 +62,7 @@ public sealed class AutomationScript
             ScriptCommandKind.Hold => new(number, kind, [reader.Point()], Seconds: reader.Duration()),
             ScriptCommandKind.Pinch => new(number, kind, [reader.Point()], Amount: reader.Number("distance change"), Seconds: reader.Duration()),
             ScriptCommandKind.Key => new(number, kind, [], Text: reader.KeyName()),
+            ScriptCommandKind.Wheel => new(number, kind, [reader.Point()], Amount: reader.Number("notches")),
             ScriptCommandKind.Shot => new(number, kind, [], Text: reader.Rest("a file name")),
             _ => new(number, kind, [], Text: rest),
         };

@@ -50,6 +50,7 @@ public sealed class ScriptPlayer
                 ScriptCommandKind.Shake => Shake(),
                 ScriptCommandKind.Key => KeyPress(c),
                 ScriptCommandKind.Shot => Instant(() => takeShot(c.Text)),
+                ScriptCommandKind.Wheel => Wheel(c),
                 _ => Instant(() => runtime.Events.Record("mark", ("text", c.Text))),
             };
             foreach (var _ in frames) yield return c;
@@ -90,6 +91,15 @@ public sealed class ScriptPlayer
     IEnumerable<bool> Release()
     {
         runtime.Input.FeedMouseButton(false, pointer);
+        yield return true;
+    }
+
+    /// <summary>The pointer moves to the point and the wheel turns there: positive notches turn it away.</summary>
+    IEnumerable<bool> Wheel(ScriptCommand c)
+    {
+        pointer = Where(c, 0);
+        runtime.Input.FeedMouseMove(pointer);
+        runtime.Input.FeedMouseWheel(new Vector2(0, c.Amount));
         yield return true;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wily.Engine;
 
-public enum Key { Escape, S, F11, Enter, Other }
+public enum Key { Escape, S, F11, Enter, Other, LeftArrow, RightArrow }
 
 /// <summary>
 /// The input of one frame. Hosts and tests feed raw events between frames (<see cref="FeedTouch"/>,
@@ -28,6 +28,7 @@ public sealed class InputState
     readonly HashSet<Key> keysDown = new();
     readonly HashSet<Key> keysHeld = new();
     Vector3 acceleration;
+    Vector2 wheelPending, wheel;
 
     internal InputState(Runtime runtime) { this.runtime = runtime; }
 
@@ -70,6 +71,9 @@ public sealed class InputState
         mousePosition = position;
         if (down) pendingDown = true; else pendingUp = true;
     }
+
+    /// <summary>Wheel notches: y positive turns away from the player, x positive to the right.</summary>
+    public void FeedMouseWheel(Vector2 notches) => wheelPending += notches;
 
     public void FeedKey(Key key, bool down)
     {
@@ -117,6 +121,9 @@ public sealed class InputState
         lastFrameMouse = mouseAtFrameStart;
         mouseAtFrameStart = mousePosition;
 
+        wheel = wheelPending;
+        wheelPending = Vector2.Zero;
+
         keysDown.Clear();
         foreach (var k in keysDownPending) keysDown.Add(k);
         keysDownPending.Clear();
@@ -151,6 +158,9 @@ public sealed class InputState
         "Mouse Y" => (mouseAtFrameStart.Y - lastFrameMouse.Y) * AxisSensitivity,
         _ => 0f,
     };
+
+    /// <summary>The wheel notches fed since the last frame.</summary>
+    public Vector2 mouseScrollDelta => wheel;
 
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
     public bool GetKey(Key key) => keysHeld.Contains(key);

@@ -128,7 +128,25 @@ public sealed class EventSystem
         if (data.dropped) return;
         UpdateHover(data, data.pointerCurrentRaycast);
         if (data.dropped) return;
+        if (input.mouseScrollDelta != Vector2.Zero)
+        {
+            data.scrollDelta = input.mouseScrollDelta;
+            UIEvents.ExecuteHierarchy<IScrollHandler>(data.pointerCurrentRaycast, data, static (h, e) => h.OnScroll(e));
+            data.scrollDelta = Vector2.Zero;
+            if (data.dropped) return;
+        }
         Drag(data);
+    }
+
+    /// <summary>
+    /// Whether the wheel at this screen point would reach a scroll handler now (the UI input on and the topmost
+    /// target or one of its parents handling it); hosts use the wheel for something else where it would not.
+    /// </summary>
+    public bool HandlesScrollAt(Vector2 screen)
+    {
+        if (!enabled) return false;
+        var hits = UIRaycaster.RaycastAll(runtime, screen);
+        return hits.Count > 0 && UIEvents.FindHandler<IScrollHandler>(hits[0].Node) != null;
     }
 
     void Track(PointerEventData data, Vector2 position)

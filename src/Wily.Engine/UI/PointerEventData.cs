@@ -26,6 +26,8 @@ public sealed class PointerEventData
     public readonly List<Node> hovered = new();
     public bool dragging;
     public bool eligibleForClick;
+    /// <summary>Wheel notches of this frame (y up is away from the player, x right); zero outside scroll events.</summary>
+    public Vector2 scrollDelta;
 
     /// <summary>Whether a press is being tracked (between press and release).</summary>
     internal bool pressed;
@@ -44,3 +46,5 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 /// <summary>A UI drop receiver: the pointer was released over it while dragging something.</summary>
 public interface IPointerDropHandler { void OnDrop(PointerEventData e); }
+/// <summary>Receives the mouse wheel over its node or a child.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

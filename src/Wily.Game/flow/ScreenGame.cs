@@ -92,7 +92,7 @@ public sealed class ScreenGame : ScreenBase
 
     public void OnBtnSkipClick() => LevelManager.Instance.OnShowRewardedAds(AdType.SKIP_INGAME);
 
-    public void OnBtnPauseClick() => PopupManager.Instance.ShowPopup("Wily.Game.PopupPause");
+    public void OnBtnPauseClick() => PopupManager.Instance.ShowPopup<PopupPause>();
 
     protected override void OnShow() => AudioManager.Instance?.PlayGameMG();
 

@@ -6,6 +6,8 @@ namespace Wily.Game;
 public sealed class ScreenHome : ScreenBase
 {
     public Button? btnPlayNow, btnSelectedMainLevel, btnSaveThem, btnSetting, btnShop;
+    /// <summary>The way into the erase mode: its current level once the mode is unlocked.</summary>
+    public Button? btnErase;
     public TextLabel? txtLevel;
     public TextLabel? txtLevelTitle;
     public bool isUnlockSaveGirlMode, isUnlockEraseMode;
@@ -18,6 +20,7 @@ public sealed class ScreenHome : ScreenBase
         btnSaveThem?.onClick.AddListener(OnBtnSaveThemClick);
         btnSetting?.onClick.AddListener(OnClick_Setting);
         btnShop?.onClick.AddListener(OnClick_Shop);
+        btnErase?.onClick.AddListener(OnBtnEraseClick);
     }
 
     public override void EffectAppear()
@@ -36,7 +39,22 @@ public sealed class ScreenHome : ScreenBase
         {
             if (txtLevelTitle != null) { txtLevel.fontWeight = txtLevelTitle.fontWeight; txtLevel.fontSize = txtLevelTitle.fontSize; }
             txtLevel.text = " " + data.GetCurrentLevel(GameMode.main);
+            CentreLevelRow();
         }
+    }
+
+    /// <summary>
+    /// The title ends where the number begins; the two boxes are moved so that the pair of texts, whatever their
+    /// widths in the current language, is centred on the row.
+    /// </summary>
+    public void CentreLevelRow()
+    {
+        if (txtLevel?.RectTransform is not { } number || txtLevelTitle?.RectTransform is not { } title) return;
+        float wt = txtLevelTitle.PreferredWidth, wn = txtLevel.PreferredWidth;
+        float seam = -(wt + wn) / 2 + wt;
+        // The title is right-aligned and the number left-aligned in their boxes.
+        title.anchoredPosition = new System.Numerics.Vector2(seam - title.Rect.Width * (1 - title.pivot.X), title.anchoredPosition.Y);
+        number.anchoredPosition = new System.Numerics.Vector2(seam + number.Rect.Width * number.pivot.X, number.anchoredPosition.Y);
     }
 
     public void OnBtnPlayNowClick()
@@ -71,17 +89,66 @@ public sealed class ScreenHome : ScreenBase
     public void OnBtnSaveThemClick()
     {
         if (isUnlockSaveGirlMode) ShowSelectedLevelWithMode(GameMode.save);
-        else DialogSystem.Instance.ShowDialog("Unlock?", "Unlock at level 15").SetEvent(() => Log.Debug("ok-click"), "Ok");
+        else ShowLockDialog(DataManager.Game?.LEVEL_REQUIRE_SAVE_GIRL_MODE ?? 15);
+    }
+
+    /// <summary>Locked: the unlock dialog. Unlocked: the erase mode's current level, as play now does for the main mode.</summary>
+    public void OnBtnEraseClick()
+    {
+        var data = DataManager.Game;
+        if (data == null) return;
+        if (!isUnlockEraseMode)
+        {
+            ShowLockDialog(data.LEVEL_REQUIRE_EARSE_MODE);
+            return;
+        }
+        ShowSelectedLevelWithMode(GameMode.erase);
+        int level = data.GetCurrentLevel(GameMode.erase);
+        if (!data.CheckExistLevel(GameMode.erase, level))
+        {
+            UIToast.Instance.Show(Texts.Get(LocalizeKey.new_level_coming_soons, "New levels coming soon!"));
+            return;
+        }
+        if (!HasEraseLevel(level))
+        {
+            UIToast.Instance.Show(Texts.Get(LocalizeKey.coming_soon, "Coming soon!"));
+            return;
+        }
+        data.OnSelectLevel(GameMode.erase, level);
+        UIFadeScreen.Instance.FadeScreen(() =>
+        {
+            ScreenManager.Instance.ShowScreen<ScreenGame>()?.PlayLevel(level);
+        }, 0.5f, 0.5f);
+    }
+
+    static bool HasEraseLevel(int level)
+    {
+        var config = LevelManager.Instance.levelConfig;
+        return config != null && config.erase_configList.Any(e => e != null && e.level == level && e.LevelItem != null);
+    }
+
+    static void ShowLockDialog(int level)
+    {
+        DialogSystem.Instance.ShowDialog(Texts.Get(LocalizeKey.unlock_title, "Unlock?"), Texts.Format(LocalizeKey.unlock_at_level, "Unlock at level {0}", level))
+            .SetEvent(null, Texts.Get(LocalizeKey.ok, "Ok"));
     }
 
     public void OnClick_Setting() => PopupManager.Instance.ShowPopup("Wily.Game.PopupSetting");
 
-    public void OnClick_Shop() => Log.Debug("shop is not open yet");
+    public void OnClick_Shop() => ScreenManager.Instance.ShowScreen("Wily.Game.ScreenShop");
+
+    public void OnBtnLanguageClick() => PopupManager.Instance.ShowPopup("Wily.Game.PopupLanguage");
+
+    public void OnClick_Add100key()
+    {
+        DataManager.Game?.CreditKey(100, true);
+        UIToast.Instance.Show("Cheat +100 key");
+    }
 
     public void ShowSelectedLevelWithMode(GameMode mode)
     {
         LevelManager.Instance.gameMode = mode;
-        if (mode == GameMode.main) PopupManager.Instance.ShowPopup("Wily.Game.UIPopupMainSelected");
-        else if (mode == GameMode.save) PopupManager.Instance.ShowPopup("Wily.Game.UIPopupSaveSelected");
+        if (mode == GameMode.main) PopupManager.Instance.ShowPopup<UIPopupMainSelected>();
+        else if (mode == GameMode.save) PopupManager.Instance.ShowPopup<UIPopupSaveSelected>();
     }
 }

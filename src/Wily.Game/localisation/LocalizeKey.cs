@@ -13,4 +13,5 @@ public enum LocalizeKey
     statistics = 43, stats_levels_solved = 44, stats_mode_main = 45, stats_mode_save = 46, stats_mode_erase = 47,
     stats_tips_used = 48, stats_skips_used = 49, stats_keys_earned = 50, stats_keys_spent = 51,
     stats_time_played = 52, stats_hours_minutes = 53,
+    not_unlocked = 54, unlock_title = 55, unlock_at_level = 56, quit_title = 57, quit_content = 58, save_the_girl = 59,
 }

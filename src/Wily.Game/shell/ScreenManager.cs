@@ -46,6 +46,20 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
         return screen as T;
     }
 
+    /// <summary>Shows a screen by its full class name, for screens this build may not have.</summary>
+    public ScreenBase? ShowScreen(string fullName)
+    {
+        if (!dicScreens.TryGetValue(fullName, out var screen) || !screen.IsAlive())
+        {
+            Log.Error("Invalid screen :" + fullName);
+            return null;
+        }
+        if (lastScreen.IsAlive()) lastScreen!.Hide();
+        lastScreen = screen;
+        screen.Show();
+        return screen;
+    }
+
     public T? HideScreen<T>() where T : ScreenBase
     {
         var screen = Find<T>();

@@ -74,9 +74,9 @@ public sealed class ScreenHome : ScreenBase
         else DialogSystem.Instance.ShowDialog("Unlock?", "Unlock at level 15").SetEvent(() => Log.Debug("ok-click"), "Ok");
     }
 
-    public void OnClick_Setting() => PopupManager.Instance.ShowPopup("Wily.Game.PopupSetting");
+    public void OnClick_Setting() => PopupManager.Instance.ShowPopup<PopupSetting>();
 
-    public void OnClick_Shop() => Log.Debug("shop is not open yet");
+    public void OnClick_Shop() => ScreenManager.Instance.ShowScreen<ScreenShop>();
 
     public void ShowSelectedLevelWithMode(GameMode mode)
     {

@@ -10,4 +10,6 @@ public enum LocalizeKey
     ok = 27, select_level = 28, tips = 29, skip_level = 30, pause = 31, replay = 32, resume = 33,
     victory = 34, next = 35, quit = 36, quit_tile = 37, yes = 38, no = 39, no_internet_tile = 40,
     no_internet_content_1 = 41, no_internet_content_2 = 42,
+    statistics = 43, rate = 44, rate_us_content = 45, wifi_settings = 46, no_link_handler = 47,
+    name_english = 48, name_indo = 49, name_indian = 50, name_brazilian = 51, free_key = 52,
 }

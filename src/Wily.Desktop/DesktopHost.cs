@@ -156,6 +156,7 @@ public sealed unsafe class DesktopHost : IDisposable
             last = now;
             pump.BeforeStep();
             rt.Step(dt);
+            services.Poll();
             pump.AfterStep();
             bool presented = Present(force: first || pump.Exposed);
             if (first)

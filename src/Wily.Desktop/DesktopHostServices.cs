@@ -1,6 +1,5 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Globalization;
-using System.Net.NetworkInformation;
 using SDL;
 using Wily.Engine;
 using static SDL.SDL3;
@@ -22,41 +21,91 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
 
     public DateTime Now => DateTime.Now;
     public string ApplicationIdentifier => "wily.game";
-    public bool IsNetworkReachable => NetworkInterface.GetIsNetworkAvailable();
 
-    public string SystemLanguage => language ??= ReadLanguage();
+    readonly NetworkWatch network = new();
+    readonly ConcurrentQueue<string> pendingLog = new();
 
-    static string ReadLanguage()
+    /// <summary>The last answer of the background check; reading it never blocks the frame.</summary>
+    public bool IsNetworkReachable => network.Reachable;
+
+    public string SystemLanguage => language ??= LanguageFromLocale(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The two-letter language of the POSIX locale: the first set of LC_ALL, LC_MESSAGES and LANG ("pt_BR.UTF-8"
+    /// gives "pt"); "en" when none is set or it is C or POSIX.
+    /// </summary>
+    public static string LanguageFromLocale(Func<string, string?> env)
     {
-        try
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
-            using var locales = SDL_GetPreferredLocales();
-            if (locales != null && locales.Count > 0)
-            {
-                var lang = PtrToStringUTF8(locales[0].language);
-                if (!string.IsNullOrEmpty(lang) && lang.Length >= 2) return lang[..2].ToLowerInvariant();
-            }
+            var value = env(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            int cut = value.IndexOfAny(new[] { '_', '.', '@', '-' });
+            var lang = (cut >= 0 ? value[..cut] : value).Trim().ToLowerInvariant();
+            if (lang is "c" or "posix") return "en";
+            return lang.Length is 2 or 3 && lang.All(char.IsAsciiLetterLower) ? lang : "en";
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        var two = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        return two.Length == 2 && two != "iv" ? two.ToLowerInvariant() : "en";
+        return "en";
     }
 
-    /// <summary>Opens web and mail links with the desktop's handler; anything else is refused and logged.</summary>
-    public void OpenUrl(string url)
+    /// <summary>
+    /// Starts the desktop's link handler (xdg-open, no shell, the link as one argument) and returns at once.
+    /// Only absolute links with a plain scheme are handed over; file links are refused. A handler that exits
+    /// with an error is logged on a later frame (<see cref="Poll"/>).
+    /// </summary>
+    public bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        if (!IsOpenable(url, out var link))
         {
-            Log.Error($"not opening '{url}': only http, https and mailto links are opened");
-            return;
+            Log.Error($"not opening '{url}': not an absolute web, mail or settings link");
+            return false;
         }
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
-            using var _ = Process.Start(start);
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = false };
+            start.ArgumentList.Add(link);
+            var process = Process.Start(start);
+            if (process == null)
+            {
+                Log.Error($"xdg-open did not start for '{link}'");
+                return false;
+            }
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                try
+                {
+                    if (process.ExitCode != 0) pendingLog.Enqueue($"xdg-open could not open '{link}' (exit code {process.ExitCode})");
+                }
+                finally { process.Dispose(); }
+            };
+            if (process.HasExited && process.ExitCode != 0) return false;
+            Log.Info($"opening '{link}' with xdg-open");
+            return true;
         }
-        catch (Exception e) { Log.Error($"xdg-open failed for '{url}': {e.Message}"); }
+        catch (Exception e)
+        {
+            Log.Error($"xdg-open failed for '{link}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Whether a link may be handed to the desktop: absolute, a scheme of letters, no file or script links.</summary>
+    public static bool IsOpenable(string url, out string link)
+    {
+        link = "";
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme is "file" or "javascript" or "data" or "vbscript") return false;
+        if (uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Host)) return false;
+        link = uri.AbsoluteUri;
+        return !link.StartsWith('-');
+    }
+
+    /// <summary>Main thread, once a frame: writes what the background work had to say.</summary>
+    public void Poll()
+    {
+        while (pendingLog.TryDequeue(out var line)) Log.Error(line);
     }
 
     /// <summary>A short rumble on the first connected gamepad; nothing without one.</summary>
@@ -80,6 +129,7 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
 
     public void Dispose()
     {
+        network.Dispose();
         if (gamepad != null) SDL_CloseGamepad(gamepad);
         gamepad = null;
     }

@@ -12,9 +12,14 @@ public interface IHostServices
     DateTime Now { get; }
     /// <summary>Two-letter ISO language of the system, lower case ("en", "id", ...).</summary>
     string SystemLanguage { get; }
+    /// <summary>Whether the machine has a network to reach; cheap to read every frame (never blocks).</summary>
     bool IsNetworkReachable { get; }
     string ApplicationIdentifier { get; }
-    void OpenUrl(string url);
+    /// <summary>
+    /// Hands a link to the desktop's handler without waiting for it. False when no handler could be started (the
+    /// caller tells the player); true means the handler was started, not that it succeeded.
+    /// </summary>
+    bool OpenUrl(string url);
     void Haptic(HapticPattern pattern);
 }
 
@@ -27,8 +32,14 @@ public sealed class HeadlessHostServices : IHostServices
     public string SystemLanguage { get; set; } = "en";
     public bool IsNetworkReachable { get; set; } = true;
     public string ApplicationIdentifier => "wily.game";
+    /// <summary>Whether a link handler "exists"; links are recorded either way.</summary>
+    public bool HasUrlHandler { get; set; } = true;
     public List<string> OpenedUrls { get; } = new();
     public List<HapticPattern> Haptics { get; } = new();
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return HasUrlHandler;
+    }
     public void Haptic(HapticPattern pattern) => Haptics.Add(pattern);
 }

@@ -95,7 +95,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         if (gameMode == GameMode.main && data != null)
         {
             int highest = data.DataSave.highestMainLevel;
-            if (highest == 10 && !data.IsRate()) PopupManager.Instance.ShowPopup("Wily.Game.UIPopupRateUs");
+            if (highest == 10 && !data.IsRate()) PopupManager.Instance.ShowPopup<UIPopupRateUs>();
             if (highest <= 10)
             {
                 AnalyticsManager.LogEventCheckPoint(currentLevel.ToString());

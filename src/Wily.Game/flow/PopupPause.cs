@@ -50,7 +50,7 @@ public sealed class PopupPause : PopupBase
     public void OnBtnSoundClick() { AudioManager.Instance?.IsSoundChange(); RefreshUISetting(); }
     public void OnBtnVibrateClick() { AudioManager.Instance?.IsVibrateChange(); RefreshUISetting(); }
 
-    public void OnBtnLanguageClick() => PopupManager.Instance.ShowPopup("Wily.Game.PopupLanguage");
+    public void OnBtnLanguageClick() => PopupManager.Instance.ShowPopup<PopupLanguage>();
 
     public void OnBtnHomeClick()
     {

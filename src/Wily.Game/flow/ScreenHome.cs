@@ -133,11 +133,11 @@ public sealed class ScreenHome : ScreenBase
             .SetEvent(null, Texts.Get(LocalizeKey.ok, "Ok"));
     }
 
-    public void OnClick_Setting() => PopupManager.Instance.ShowPopup("Wily.Game.PopupSetting");
+    public void OnClick_Setting() => PopupManager.Instance.ShowPopup<PopupSetting>();
 
-    public void OnClick_Shop() => ScreenManager.Instance.ShowScreen("Wily.Game.ScreenShop");
+    public void OnClick_Shop() => ScreenManager.Instance.ShowScreen<ScreenShop>();
 
-    public void OnBtnLanguageClick() => PopupManager.Instance.ShowPopup("Wily.Game.PopupLanguage");
+    public void OnBtnLanguageClick() => PopupManager.Instance.ShowPopup<PopupLanguage>();
 
     public void OnClick_Add100key()
     {

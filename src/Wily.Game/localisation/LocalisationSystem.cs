@@ -37,8 +37,22 @@ public sealed class LocalisationSystem : Singleton<LocalisationSystem>
             currCountryCode = CountryCode.EN;
             return;
         }
-        currCountryCode = Runtime.Host.SystemLanguage.StartsWith("id", StringComparison.OrdinalIgnoreCase) ? CountryCode.IDN : CountryCode.EN;
+        currCountryCode = FromSystemLanguage(Runtime.Host.SystemLanguage);
         SaveGameChangeLanguage(currCountryCode);
+    }
+
+    /// <summary>The table language for a two-letter system language: Indonesian, Hindi and Portuguese have theirs.</summary>
+    public static CountryCode FromSystemLanguage(string? language)
+    {
+        var two = (language ?? "").Trim().ToLowerInvariant();
+        if (two.Length > 2) two = two[..2];
+        return two switch
+        {
+            "id" => CountryCode.IDN,
+            "hi" => CountryCode.INDIA,
+            "pt" => CountryCode.BRA,
+            _ => CountryCode.EN,
+        };
     }
 
     public void GetDictionaryByCountry(CountryCode code)

@@ -14,4 +14,6 @@ public enum LocalizeKey
     stats_tips_used = 48, stats_skips_used = 49, stats_keys_earned = 50, stats_keys_spent = 51,
     stats_time_played = 52, stats_hours_minutes = 53,
     not_unlocked = 54, unlock_title = 55, unlock_at_level = 56, quit_title = 57, quit_content = 58, save_the_girl = 59,
+    rate = 60, rate_us_content = 61, wifi_settings = 62, no_link_handler = 63,
+    name_english = 64, name_indo = 65, name_indian = 66, name_brazilian = 67, free_key = 68,
 }

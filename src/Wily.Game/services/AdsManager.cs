@@ -14,4 +14,11 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         if (!IsRewardedAdLoaded) UIToast.Instance.Show("Ads not ready yet!");
     }
+
+    /// <summary>Prepares an ad once a network is back (the no-connection popup calls it when it closes).</summary>
+    public void TryInitAndRequestAd()
+    {
+        Runtime.Events.Record("ads_request");
+        Log.Debug("[AdsManager] TryInitAndRequestAd");
+    }
 }

@@ -17,7 +17,7 @@ public sealed class PopupManager : SceneSingleton<PopupManager>
             if (!dicPopups.ContainsKey(name)) dicPopups[name] = popup;
             popup.Initiate();
         }
-        if (!Runtime.Host.IsNetworkReachable) ShowPopup("Wily.Game.PopupInternetConnection");
+        if (!Runtime.Host.IsNetworkReachable) ShowPopup<PopupInternetConnection>();
     }
 
     PopupBase? Find(string name, bool log)

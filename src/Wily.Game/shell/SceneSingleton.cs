@@ -4,18 +4,20 @@ namespace Wily.Game;
 
 /// <summary>
 /// One instance per class, living with its scene: found in the loaded scenes, or created on demand as a temporary
-/// instance. <see cref="OnInitiate"/> runs once per class for the whole run, whichever comes first: the creation
-/// of the first component or the first use of <see cref="Instance"/>. A second component removes itself at once.
+/// instance. <see cref="OnInitiate"/> runs once for each instance that becomes the instance, whichever comes
+/// first: its creation or the first use of <see cref="Instance"/>. A scene loaded again brings new copies whose
+/// authored state (a shown fade image, an open dialog) needs the same set-up as the first ones, so the set-up
+/// follows the instance, not the class. A second component next to a live instance removes itself at once.
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
 {
     static T? m_Instance;
-    static bool _isInitialized;
+    static T? initiated; // the instance whose set-up has run
     static bool temporary;
 
     static SceneSingleton()
     {
-        SingletonRegistry.Register(() => { m_Instance = null; _isInitialized = false; temporary = false; });
+        SingletonRegistry.Register(() => { m_Instance = null; initiated = null; temporary = false; });
         Runtime.ApplicationQuitting += () => m_Instance = null;
     }
 
@@ -37,11 +39,7 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
                     m_Instance = new Node("Temp Instance of " + typeof(T).Name).AddComponent<T>();
                     if (m_Instance == null) Log.Error("Problem during the creation of " + typeof(T).Name);
                 }
-                if (!_isInitialized && m_Instance != null)
-                {
-                    _isInitialized = true;
-                    m_Instance.OnInitiate();
-                }
+                if (m_Instance != null) Initiate(m_Instance);
             }
             return m_Instance!;
         }
@@ -59,14 +57,17 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
             DestroyImmediate(this);
             return;
         }
-        if (!_isInitialized)
-        {
-            _isInitialized = true;
-            m_Instance.OnInitiate();
-        }
+        Initiate(m_Instance!);
     }
 
-    /// <summary>One-time initialisation of the class.</summary>
+    static void Initiate(T instance)
+    {
+        if (ReferenceEquals(initiated, instance)) return;
+        initiated = instance;
+        instance.OnInitiate();
+    }
+
+    /// <summary>One-time initialisation of this instance.</summary>
     protected virtual void OnInitiate() { }
 
     protected override void OnApplicationQuit() => m_Instance = null;

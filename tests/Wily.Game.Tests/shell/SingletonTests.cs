@@ -52,4 +52,17 @@ public class SingletonTests : GameTestBase
         Assert.True(n2.IsDestroyed);
         Assert.Equal(1, Keeper.inits);
     }
+
+    [Fact]
+    public void A_copy_that_replaces_a_destroyed_instance_runs_its_own_set_up_once()
+    {
+        Probe.initiations = 0;
+        var first = new Node("P1").AddComponent<Probe>();
+        Assert.Same(first, Probe.Instance);
+        Node.DestroyImmediate(first.Node);
+        var second = new Node("P2").AddComponent<Probe>();
+        Assert.Same(second, Probe.Instance);
+        Assert.Same(second, Probe.Instance);
+        Assert.Equal(2, Probe.initiations);
+    }
 }

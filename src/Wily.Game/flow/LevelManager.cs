@@ -124,15 +124,29 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         LoadLevelCurrent(true);
     }
 
-    public void ShowTip()
+    /// <summary>Opens the tip popup of the mode; true when one really opened (only then is a key worth taking).</summary>
+    public bool ShowTip()
     {
+        var popups = PopupManager.Instance;
         switch (gameMode)
         {
-            // The tip popups come with the tips feature; until then the popup manager logs them as missing.
-            case GameMode.main: PopupManager.Instance.ShowPopup("Wily.Game.PopupTips"); break;
-            case GameMode.save: PopupManager.Instance.ShowPopup("Wily.Game.UIPopupSaveGirlTip"); break;
-            case GameMode.erase: PopupManager.Instance.ShowPopup("Wily.Game.PopupTips"); break;
+            case GameMode.save:
+                var sg = popups.ShowPopup<UIPopupSaveGirlTip>();
+                sg?.InitiateLevel(currentLevel);
+                return sg != null;
+            default:
+                // The erase mode shows its config tips and the guide hand in the same popup as the main mode.
+                return popups.ShowPopup<PopupTips>() != null;
         }
+    }
+
+    /// <summary>Whether the tip popup of the mode has anything to show for the live level.</summary>
+    public bool HasTip()
+    {
+        int level = Data?.GetCurrentLevel(gameMode) ?? currentLevel;
+        return gameMode == GameMode.save
+            ? UIPopupSaveGirlTip.HasTipFor(level, PopupManager.Instance.GetPopup<UIPopupSaveGirlTip>()?.tipConfig)
+            : PopupTips.HasTipFor(gameMode, level);
     }
 
     public bool OnShowRewardedAds(AdType adType)

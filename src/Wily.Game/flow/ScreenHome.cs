@@ -84,4 +84,14 @@ public sealed class ScreenHome : ScreenBase
         if (mode == GameMode.main) PopupManager.Instance.ShowPopup("Wily.Game.UIPopupMainSelected");
         else if (mode == GameMode.save) PopupManager.Instance.ShowPopup("Wily.Game.UIPopupSaveSelected");
     }
+
+    /// <summary>The back key on the first screen asks before quitting; Yes quits through the host, which saves.</summary>
+    public override void OnBack()
+    {
+        var loc = LocalisationSystem.Instance;
+        string Text(LocalizeKey key, string english) => loc?.GetSystemLocalize(key) is { Length: > 0 } t ? t : english;
+        DialogSystem.Instance
+            .ShowDialog(Text(LocalizeKey.quit_dialog_title, "Quit?"), Text(LocalizeKey.quit_dialog_content, "Are you sure want to quit?"))
+            .SetEvent(() => Runtime.Quit(), null, Text(LocalizeKey.yes, "Yes"), Text(LocalizeKey.no, "No"));
+    }
 }

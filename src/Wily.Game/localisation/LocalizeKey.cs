@@ -10,4 +10,5 @@ public enum LocalizeKey
     ok = 27, select_level = 28, tips = 29, skip_level = 30, pause = 31, replay = 32, resume = 33,
     victory = 34, next = 35, quit = 36, quit_tile = 37, yes = 38, no = 39, no_internet_tile = 40,
     no_internet_content_1 = 41, no_internet_content_2 = 42,
+    quit_dialog_title = 43, quit_dialog_content = 44, show_me = 45, no_tip_level = 46, pick_up_by_click = 47,
 }

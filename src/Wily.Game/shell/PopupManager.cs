@@ -7,6 +7,8 @@ public sealed class PopupManager : SceneSingleton<PopupManager>
 {
     public PopupBase[] arrPopups = Array.Empty<PopupBase>();
     readonly Dictionary<string, PopupBase> dicPopups = new();
+    // Open popups, oldest first: the back key closes the last one.
+    readonly List<PopupBase> openPopups = new();
 
     protected override void Start()
     {
@@ -50,4 +52,36 @@ public sealed class PopupManager : SceneSingleton<PopupManager>
     }
 
     public T? GetPopup<T>() where T : PopupBase => Find(typeof(T).FullName!, false) as T;
+
+    /// <summary>The popup registered under a full class name, or null (no log).</summary>
+    public PopupBase? GetPopup(string fullName) => Find(fullName, false);
+
+    internal void NoteShown(PopupBase popup)
+    {
+        openPopups.Remove(popup);
+        openPopups.Add(popup);
+    }
+
+    internal void NoteHidden(PopupBase popup) => openPopups.Remove(popup);
+
+    /// <summary>The popup opened last that is still open, or null.</summary>
+    public PopupBase? GetTopmost()
+    {
+        for (int i = openPopups.Count - 1; i >= 0; i--)
+        {
+            var p = openPopups[i];
+            if (p.IsAlive() && p.Node.ActiveInHierarchy) return p;
+            openPopups.RemoveAt(i); // gone without its Hide (destroyed with its scene)
+        }
+        return null;
+    }
+
+    /// <summary>Gives the back key to the topmost popup; false when none is open.</summary>
+    public bool OnBack()
+    {
+        var top = GetTopmost();
+        if (top == null) return false;
+        top.OnBack();
+        return true;
+    }
 }

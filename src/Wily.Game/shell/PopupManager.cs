@@ -56,10 +56,12 @@ public sealed class PopupManager : SceneSingleton<PopupManager>
     /// <summary>The popup registered under a full class name, or null (no log).</summary>
     public PopupBase? GetPopup(string fullName) => Find(fullName, false);
 
+    /// <summary>The popup opened last is drawn over the others, so the one the back key closes is the one on top.</summary>
     internal void NoteShown(PopupBase popup)
     {
         openPopups.Remove(popup);
         openPopups.Add(popup);
+        popup.Node.SetAsLastSibling();
     }
 
     internal void NoteHidden(PopupBase popup) => openPopups.Remove(popup);

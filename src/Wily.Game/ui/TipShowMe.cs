@@ -150,8 +150,27 @@ public sealed class TipShowMe : Component
         done?.Invoke();
     }
 
-    /// <summary>Screen pixels (origin bottom left) of a command's point, null when its node is gone.</summary>
-    Vector2? ScreenOf(ScriptCommand c, int index) => c.Points[index].Resolve(Runtime);
+    /// <summary>
+    /// Screen pixels (origin bottom left) of a command's point, null when its node is gone. Solution scripts are
+    /// written in pixels of the canvas's reference screen; a window of another size gets them scaled as the
+    /// canvas is, about the screen's centre.
+    /// </summary>
+    Vector2? ScreenOf(ScriptCommand c, int index)
+    {
+        var point = c.Points[index];
+        var screen = Runtime.Input.ScreenSize;
+        var canvas = Runtime.Scenes.FindFirst<Canvas>();
+        var reference = canvas?.referenceResolution ?? screen;
+        if (reference.X <= 0 || reference.Y <= 0) reference = screen;
+        float scale = canvas == null ? 1f : canvas.matchWidthOrHeight < 0.5f ? screen.X / reference.X : screen.Y / reference.Y;
+        if (point.NodeName != null)
+        {
+            var centre = NodeLocator.ScreenCenter(Runtime, point.NodeName);
+            return centre == null ? null : centre.Value + new Vector2(point.Pixels.X, -point.Pixels.Y) * scale;
+        }
+        var fromCentre = (point.Pixels - reference / 2) * scale;
+        return new Vector2(screen.X / 2 + fromCentre.X, screen.Y / 2 - fromCentre.Y);
+    }
 
     bool Place(ScriptCommand c, int index)
     {

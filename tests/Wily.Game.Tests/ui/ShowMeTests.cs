@@ -76,4 +76,16 @@ public class ShowMeTests
         g.Play("tap @btnTip\nwait 0.3");
         Assert.True(PopupManager.Instance.GetPopup<PopupTips>()!.mainPanel!.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void In_a_smaller_window_the_hand_follows_the_script_scaled_as_the_canvas_is()
+    {
+        using var g = TipsTests.InLevel1(keys: 1);
+        g.rt.Input.ScreenSize = new Vector2(540, 960);
+        g.Frames(2);
+        g.Play("tap @btnTip\nwait 0.3\ntap @btnShowMe");
+        Assert.True(g.Until(() => g.Has("show_me_done"), 8));
+        Assert.True(g.Has("show_me_step", "x", 330));
+        Assert.True(g.Has("show_me_step", "y", 960 - 285));
+    }
 }

@@ -17,6 +17,13 @@ public sealed class TipsConfig : BaseDataConfig
         _ => new TipConfigData(),
     };
 
+    /// <summary>The level's tip, or null; a miss is not logged (for asking whether there is one).</summary>
+    public TipConfigData? FindTip(int level, GameMode mode)
+    {
+        var list = mode switch { GameMode.main => tipsConfigList, GameMode.save => saveTipsList, GameMode.erase => eraseTipsList, _ => null };
+        return list?.FirstOrDefault(t => t.level == level);
+    }
+
     public TipConfigData GetTip(List<TipConfigData> list, int level)
     {
         foreach (var t in list) if (t.level == level) return t;

@@ -125,17 +125,37 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         LoadLevelCurrent(true);
     }
 
-    /// <summary>Shows the paid tip of the live level; the key or the ad has been paid on every path that gets here.</summary>
-    public void ShowTip()
+    /// <summary>
+    /// Opens the tip popup of the mode; true when one really opened (only then is a key worth taking, and only then
+    /// is a tip counted as used).
+    /// </summary>
+    public bool ShowTip()
     {
-        Observer.Instance?.InvokeEvent(EventsKey.TIP_USED, new LevelEventData { gameMode = gameMode, level = currentLevel });
+        var popups = PopupManager.Instance;
+        bool shown;
         switch (gameMode)
         {
-            // The tip popups come with the tips feature; until then the popup manager logs them as missing.
-            case GameMode.main: PopupManager.Instance.ShowPopup("Wily.Game.PopupTips"); break;
-            case GameMode.save: PopupManager.Instance.ShowPopup("Wily.Game.UIPopupSaveGirlTip"); break;
-            case GameMode.erase: PopupManager.Instance.ShowPopup("Wily.Game.PopupTips"); break;
+            case GameMode.save:
+                var sg = popups.ShowPopup<UIPopupSaveGirlTip>();
+                sg?.InitiateLevel(currentLevel);
+                shown = sg != null;
+                break;
+            default:
+                // The erase mode shows its config tips and the guide hand in the same popup as the main mode.
+                shown = popups.ShowPopup<PopupTips>() != null;
+                break;
         }
+        if (shown) Observer.Instance?.InvokeEvent(EventsKey.TIP_USED, new LevelEventData { gameMode = gameMode, level = currentLevel });
+        return shown;
+    }
+
+    /// <summary>Whether the tip popup of the mode has anything to show for the live level.</summary>
+    public bool HasTip()
+    {
+        int level = Data?.GetCurrentLevel(gameMode) ?? currentLevel;
+        return gameMode == GameMode.save
+            ? UIPopupSaveGirlTip.HasTipFor(level, PopupManager.Instance.GetPopup<UIPopupSaveGirlTip>()?.tipConfig)
+            : PopupTips.HasTipFor(gameMode, level);
     }
 
     public bool OnShowRewardedAds(AdType adType)

@@ -11,9 +11,19 @@ public sealed class PopupResult : PopupBase
     public Image? imgResultImage;
     public Picture? sprWinIcon, sprLoseIcon;
     public string[] SaveGirlWinTexts = new string[7];
+    /// <summary>Held, it fades the popup away and shows the won level as it was solved.</summary>
+    public UIHoldButton? btnEye;
+    public CanvasGroup? canvasGroup;
+    public float eyeFadeSeconds = 0.2f;
 
     protected internal override void OnInitiate()
     {
+        canvasGroup ??= GetComponent<CanvasGroup>() ?? Node.AddComponent<CanvasGroup>();
+        if (btnEye != null)
+        {
+            btnEye.onPress += OnEyePress;
+            btnEye.onRelease += OnEyeRelease;
+        }
         btnNext?.onClick.AddListener(OnBtnNextClick);
         btnRestart?.onClick.AddListener(OnBtnRestartClick);
         btnHome?.onClick.AddListener(OnClick_Home);
@@ -52,6 +62,37 @@ public sealed class PopupResult : PopupBase
         if (SaveGirlWinTexts.Length == 0) return "";
         return SaveGirlWinTexts[Runtime.Random.Range(0, SaveGirlWinTexts.Length)] ?? "";
     }
+
+    void OnEyePress()
+    {
+        if (LevelManager.HasInstance) LevelManager.Instance.ShowLevel(true);
+        FadeTo(0f, null);
+        Runtime.Events.Record("result_eye", ("held", true));
+    }
+
+    void OnEyeRelease()
+    {
+        // The level goes back under the popup once the popup covers it again.
+        FadeTo(1f, () => { if (Node.ActiveInHierarchy && LevelManager.HasInstance) LevelManager.Instance.ShowLevel(false); });
+        Runtime.Events.Record("result_eye", ("held", false));
+    }
+
+    void FadeTo(float alpha, Action? done)
+    {
+        if (canvasGroup == null) { done?.Invoke(); return; }
+        Tweens.Kill(canvasGroup);
+        canvasGroup.FadeTo(alpha, eyeFadeSeconds).SetUpdate(true).OnComplete(() => done?.Invoke());
+    }
+
+    protected override void OnShow()
+    {
+        if (canvasGroup == null) return;
+        Tweens.Kill(canvasGroup);
+        canvasGroup.alpha = 1f;
+    }
+
+    /// <summary>The back key leaves the won level for the home screen, as the home button does.</summary>
+    public override void OnBack() => OnClick_Home();
 
     public void OnBtnNextClick()
     {

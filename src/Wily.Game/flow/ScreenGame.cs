@@ -83,16 +83,33 @@ public sealed class ScreenGame : ScreenBase
         LevelManager.Instance.LoadLevelCurrent(true);
     }
 
+    /// <summary>A key is taken only once the tip is really on screen; a level with nothing to show costs nothing.</summary>
     public void OnBtnTipClick()
     {
+        var manager = LevelManager.Instance;
+        if (!manager.HasTip())
+        {
+            UIToast.Instance.Show(LocalisationSystem.Instance?.GetSystemLocalize(LocalizeKey.no_tip_level) ?? "");
+            return;
+        }
         var data = DataManager.Game;
-        if (data != null && data.DebitKey(1)) LevelManager.Instance.ShowTip();
-        else LevelManager.Instance.OnShowRewardedAds(AdType.TIPS_INGAME);
+        if (data != null && data.DataSave.key >= 1)
+        {
+            if (manager.ShowTip()) data.DebitKey(1);
+        }
+        else manager.OnShowRewardedAds(AdType.TIPS_INGAME);
     }
 
     public void OnBtnSkipClick() => LevelManager.Instance.OnShowRewardedAds(AdType.SKIP_INGAME);
 
     public void OnBtnPauseClick() => PopupManager.Instance.ShowPopup<PopupPause>();
+
+    /// <summary>The back key in a level pauses it, as the pause button does; without a pause popup it goes back.</summary>
+    public override void OnBack()
+    {
+        if (PopupManager.Instance.GetPopup<PopupPause>() != null) OnBtnPauseClick();
+        else base.OnBack();
+    }
 
     protected override void OnShow() => AudioManager.Instance?.PlayGameMG();
 

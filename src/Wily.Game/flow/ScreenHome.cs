@@ -151,4 +151,12 @@ public sealed class ScreenHome : ScreenBase
         if (mode == GameMode.main) PopupManager.Instance.ShowPopup<UIPopupMainSelected>();
         else if (mode == GameMode.save) PopupManager.Instance.ShowPopup<UIPopupSaveSelected>();
     }
+
+    /// <summary>The back key on the first screen asks before quitting; Yes quits through the host, which saves.</summary>
+    public override void OnBack()
+    {
+        DialogSystem.Instance
+            .ShowDialog(Texts.Get(LocalizeKey.quit_title, "Quit?"), Texts.Get(LocalizeKey.quit_content, "Are you sure want to quit?"))
+            .SetEvent(() => Runtime.Quit(), null, Texts.Get(LocalizeKey.yes, "Yes"), Texts.Get(LocalizeKey.no, "No"));
+    }
 }

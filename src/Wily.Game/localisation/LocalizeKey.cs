@@ -16,4 +16,5 @@ public enum LocalizeKey
     not_unlocked = 54, unlock_title = 55, unlock_at_level = 56, quit_title = 57, quit_content = 58, save_the_girl = 59,
     rate = 60, rate_us_content = 61, wifi_settings = 62, no_link_handler = 63,
     name_english = 64, name_indo = 65, name_indian = 66, name_brazilian = 67, free_key = 68,
+    show_me = 69, no_tip_level = 70, pick_up_by_click = 71,
 }

@@ -50,6 +50,13 @@ public sealed class DialogSystem : SceneSingleton<DialogSystem>
         return this;
     }
 
+    /// <summary>The back key answers the dialog as its OK, or as No when it asks.</summary>
+    public void OnBack()
+    {
+        if (okButtonObj.IsAlive() && okButtonObj!.ActiveSelf) OnClickOK();
+        else OnClickNo();
+    }
+
     public void OnClickOK() { CloseDialog(); okEvent?.Invoke(); }
     public void OnClickYes() { CloseDialog(); yesEvent?.Invoke(); }
     public void OnClickNo() { CloseDialog(); noEvent?.Invoke(); }

@@ -2,13 +2,11 @@ using Wily.Engine;
 
 namespace Wily.Game;
 
-/// <summary>Turns the back key (Escape) into a static callback.</summary>
+/// <summary>Hands the back key (Escape) to the screen manager, which gives it to the topmost popup or the screen.</summary>
 public sealed class OnBackDevices : Component
 {
-    public static Action? OnClickBackDevice;
-
     protected override void Update()
     {
-        if (Runtime.Input.BackKeyDown) OnClickBackDevice?.Invoke();
+        if (Runtime.Input.BackKeyDown && ScreenManager.HasInstance) ScreenManager.Instance.OnBackKey();
     }
 }

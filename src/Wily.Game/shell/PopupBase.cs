@@ -14,6 +14,7 @@ public abstract class PopupBase : Component
     public void Show()
     {
         Node.SetActive(true);
+        if (PopupManager.HasInstance) PopupManager.Instance.NoteShown(this);
         if (mainPanel.IsAlive())
         {
             Tweens.Kill(mainPanel!);
@@ -27,6 +28,7 @@ public abstract class PopupBase : Component
     public void Hide()
     {
         Node.SetActive(false);
+        if (PopupManager.HasInstance) PopupManager.Instance.NoteHidden(this);
         Runtime.Events.Record("popup_hidden", ("name", GetType().Name));
         OnHide();
     }
@@ -38,6 +40,9 @@ public abstract class PopupBase : Component
     }
 
     public string GetName() => GetType().FullName!;
+
+    /// <summary>What the back key does while this popup is the topmost one: close it, unless a popup says otherwise.</summary>
+    public virtual void OnBack() => ClosePopup();
 
     protected internal virtual void OnInitiate() { }
     protected virtual void OnShow() { }

@@ -38,6 +38,12 @@ public abstract class ScreenBase : Component
 
     public void IsVisible(bool visible) => Node.SetActive(visible);
 
+    /// <summary>What the back key does on this screen when no popup is open: go back to the screen it came from.</summary>
+    public virtual void OnBack()
+    {
+        if (ScreenManager.HasInstance) ScreenManager.Instance.GoBack();
+    }
+
     protected virtual void OnInitiate() { }
     protected virtual void OnShow() { }
     protected virtual void OnHide() { }

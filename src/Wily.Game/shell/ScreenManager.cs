@@ -9,6 +9,8 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
     public Image? imgBackground;
     readonly Dictionary<string, ScreenBase> dicScreens = new();
     ScreenBase? lastScreen;
+    // The screens the shown one was reached from, oldest first; the back key walks it back.
+    readonly List<ScreenBase> history = new();
 
     protected override void Start()
     {
@@ -40,24 +42,55 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
     {
         var screen = Find<T>();
         if (screen == null) return null;
-        if (lastScreen.IsAlive()) lastScreen!.Hide();
-        lastScreen = screen;
-        screen.Show();
+        Remember(screen);
+        ShowNow(screen);
         return screen as T;
     }
 
-    /// <summary>Shows a screen by its full class name, for screens this build may not have.</summary>
-    public ScreenBase? ShowScreen(string fullName)
+    void ShowNow(ScreenBase screen)
     {
-        if (!dicScreens.TryGetValue(fullName, out var screen) || !screen.IsAlive())
-        {
-            Log.Error("Invalid screen :" + fullName);
-            return null;
-        }
         if (lastScreen.IsAlive()) lastScreen!.Hide();
         lastScreen = screen;
         screen.Show();
-        return screen;
+    }
+
+    void Remember(ScreenBase next)
+    {
+        if (!lastScreen.IsAlive() || lastScreen == next) return;
+        int at = history.IndexOf(next);
+        // Coming back to a screen of the history drops what was reached from it.
+        if (at >= 0) history.RemoveRange(at, history.Count - at);
+        else history.Add(lastScreen!);
+    }
+
+    /// <summary>The screen shown now, or null.</summary>
+    public ScreenBase? CurrentScreen => lastScreen.IsAlive() ? lastScreen : null;
+
+    /// <summary>Shows the screen the current one was reached from; false when there is none.</summary>
+    public bool GoBack()
+    {
+        while (history.Count > 0)
+        {
+            var previous = history[^1];
+            history.RemoveAt(history.Count - 1);
+            if (!previous.IsAlive()) continue;
+            ShowNow(previous);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The back key: the open dialog answers it first, then the topmost popup, then the screen. One press does one
+    /// of these. It is ignored while the UI input is off (a fade or a won level on its way to the result).
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (GameInput.HasInstance && GameInput.Instance.isDisable) return;
+        Runtime.Events.Record("back_key");
+        if (DialogSystem.HasInstance && DialogSystem.Instance.IsShown) { DialogSystem.Instance.OnBack(); return; }
+        if (PopupManager.HasInstance && PopupManager.Instance.OnBack()) return;
+        CurrentScreen?.OnBack();
     }
 
     public T? HideScreen<T>() where T : ScreenBase

@@ -5,9 +5,11 @@ namespace Wily.Game;
 
 /// <summary>
 /// A UI prop that follows the finger. While carried it lets the UI raycast pass through it; a receiving area
-/// claims it through trigger contact after the release.
+/// claims it through trigger contact after the release. With pick-up-by-click on, a click without a drag picks
+/// the prop up, it follows the pointer with no button held, and the next press lets it go through the same
+/// release path as a drag.
 /// </summary>
-public class DragAndDropBase : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public RectTransform? rectTransform;
     public CanvasGroup? canvasGroup;
@@ -15,6 +17,10 @@ public class DragAndDropBase : Component, IPointerDownHandler, IBeginDragHandler
     public bool isCanDrag = true;
     public bool isDragging;
     public Camera? cam;
+    /// <summary>Picked up by a click and following the pointer until the next press.</summary>
+    public bool isCarried;
+    // The press that dropped a carried prop: its own release, drag and end are not a new pick-up.
+    bool pressDropped;
 
     protected override void Awake()
     {
@@ -24,6 +30,44 @@ public class DragAndDropBase : Component, IPointerDownHandler, IBeginDragHandler
     }
 
     protected override void Start() => cacheStartPos = Transform.Position;
+
+    protected override void Update()
+    {
+        if (!isCarried) return;
+        if (!isCanDrag) { isCarried = false; return; }
+        var input = Runtime.Input;
+        var at = input.touchCount > 0 ? input.GetTouch(0).position : input.mousePositionPixels;
+        OnDrag(new PointerEventData { pointerId = EventSystem.MousePointerId, position = at });
+    }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e)
+    {
+        pressDropped = false;
+        if (isCarried)
+        {
+            isCarried = false;
+            pressDropped = true;
+            Runtime.Events.Record("prop_dropped", ("name", Node.Name));
+            OnEndDrag(e);
+            return;
+        }
+        OnPointerDown(e);
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData e)
+    {
+        if (pressDropped || e.dragging || !isCanDrag || !PlayerSettings.PickUpByClick) return;
+        isCarried = true;
+        Runtime.Events.Record("prop_picked_up", ("name", Node.Name));
+        OnBeginDrag(e);
+        // The dropping click has to land on the prop itself, not on what lies under it.
+        if (canvasGroup != null) canvasGroup.blocksRaycasts = true;
+        OnDrag(e);
+    }
+
+    void IBeginDragHandler.OnBeginDrag(PointerEventData e) { if (!pressDropped) OnBeginDrag(e); }
+    void IDragHandler.OnDrag(PointerEventData e) { if (!pressDropped) OnDrag(e); }
+    void IEndDragHandler.OnEndDrag(PointerEventData e) { if (!pressDropped) OnEndDrag(e); }
 
     public virtual void OnPointerDown(PointerEventData e) { }
 

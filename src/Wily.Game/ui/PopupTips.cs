@@ -1,0 +1,124 @@
+using System.Numerics;
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>
+/// The tip of the current level: its text, else its picture or animated scene; besides, the guide hand can show
+/// the first move of the level's solution. Game time stands still while it is open.
+/// </summary>
+public sealed class PopupTips : PopupBase
+{
+    public TextLabel? txtTips;
+    public Image? imgTips;
+    public Transform? transParrentTips;
+    public Node? currentEraseTip;
+    public Button? btnClose;
+    public Button? btnShowMe;
+    public TipShowMe? showMe;
+    /// <summary>The dimming layer; hidden with the panel while the hand plays over the level.</summary>
+    public Node? objOverlay;
+
+    IReadOnlyList<ScriptCommand>? firstMove;
+
+    protected internal override void OnInitiate()
+    {
+        btnClose?.onClick.AddListener(OnBtnCloseClick);
+        btnShowMe?.onClick.AddListener(OnBtnShowMeClick);
+    }
+
+    protected override void OnShow()
+    {
+        Runtime.Time.timeScale = 0;
+        SetPanelShown(true);
+        RemoveAnimatedTip();
+        // Each opening starts blank, so a level without a tip never shows the previous level's.
+        txtTips?.Node.SetActive(false);
+        imgTips?.Node.SetActive(false);
+
+        var mode = LevelManager.Instance.gameMode;
+        int level = DataManager.Game?.GetCurrentLevel(mode) ?? LevelManager.Instance.currentLevel;
+        string text = mode == GameMode.main ? LocalisationSystem.Instance?.GetTipByLevel(level) ?? "" : "";
+        if (mode == GameMode.main && !string.IsNullOrEmpty(text))
+        {
+            if (txtTips != null) { txtTips.text = text; txtTips.Node.SetActive(true); }
+            imgTips?.Node.SetActive(false);
+        }
+        else
+        {
+            var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.GetTipOfLevelInMode(level, mode);
+            if (tip != null) Setup(tip);
+        }
+
+        firstMove = TipShowMe.LoadFirstMove();
+        btnShowMe?.Node.SetActive(firstMove != null);
+    }
+
+    public void Setup(TipConfigData tipData)
+    {
+        switch (tipData.tipType)
+        {
+            case TipType.Anim:
+                imgTips?.Node.SetActive(false);
+                txtTips?.Node.SetActive(false);
+                if (tipData.transTip == null || !transParrentTips.IsAlive()) break;
+                RemoveAnimatedTip();
+                currentEraseTip = tipData.transTip.Instantiate(transParrentTips!.Node);
+                if (currentEraseTip != null) currentEraseTip.Transform.LocalScale = Vector3.One;
+                break;
+            case TipType.Image:
+                if (imgTips != null) { imgTips.sprite = tipData.sprTip; imgTips.Node.SetActive(true); }
+                txtTips?.Node.SetActive(false);
+                break;
+        }
+    }
+
+    public void OnBtnCloseClick()
+    {
+        ClosePopup();
+        RemoveAnimatedTip();
+    }
+
+    /// <summary>The key paid for this opening covers the hand too; the popup closes when the hand is done.</summary>
+    public void OnBtnShowMeClick()
+    {
+        if (firstMove == null || !showMe.IsAlive()) return;
+        SetPanelShown(false);
+        showMe!.Play(firstMove, ClosePopup);
+    }
+
+    protected override void OnHide()
+    {
+        // Every way out ends the hand and removes the animated tip, not only the close button.
+        if (showMe.IsAlive()) showMe!.Stop();
+        RemoveAnimatedTip();
+        SetPanelShown(true);
+        Runtime.Time.timeScale = 1;
+    }
+
+    void SetPanelShown(bool shown)
+    {
+        mainPanel?.Node.SetActive(shown);
+        objOverlay?.SetActive(shown);
+    }
+
+    void RemoveAnimatedTip()
+    {
+        if (currentEraseTip.IsAlive()) Node.Destroy(currentEraseTip);
+        currentEraseTip = null;
+    }
+
+    /// <summary>
+    /// Whether the tips popup has anything to show for a level: a text (main mode), a picture or animation in the
+    /// tips config, or the first move of the live level's solution.
+    /// </summary>
+    public static bool HasTipFor(GameMode mode, int level)
+    {
+        if (mode == GameMode.main && LocalisationSystem.Instance is { } loc
+            && loc.dicLocalizeOfLevel.TryGetValue(string.Format("main_tip_{0}", level), out var text) && !string.IsNullOrEmpty(text))
+            return true;
+        var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.FindTip(level, mode);
+        if (tip != null && (tip.tipType == TipType.Image && tip.sprTip != null || tip.tipType == TipType.Anim && tip.transTip != null)) return true;
+        return TipShowMe.LoadFirstMove() != null;
+    }
+}

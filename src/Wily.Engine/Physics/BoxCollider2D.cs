@@ -5,22 +5,43 @@ using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Wily.Engine;
 
-/// <summary>A rectangle of <see cref="size"/> centred on <see cref="Collider2D.offset"/>, in the node's local units.</summary>
+/// <summary>
+/// A rectangle of <see cref="size"/> centred on <see cref="Collider2D.offset"/>, in the node's local units. Without
+/// a size it covers its UI node's rect (following it when the rect changes), shifted by the offset; on a plain node
+/// it is a unit square.
+/// </summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    public Vector2? size;
 
-    internal override int GeometryHash() => HashCode.Combine(size, offset);
+    /// <summary>The box in use: its size and its centre in the node's local units.</summary>
+    internal (Vector2 Size, Vector2 Centre) Box()
+    {
+        if (size is { } s) return (s, offset);
+        if (Node?.RectTransform is { } rt)
+        {
+            var r = rt.Rect;
+            return (r.Size, offset + r.Min + r.Size * 0.5f);
+        }
+        return (Vector2.One, offset);
+    }
+
+    internal override int GeometryHash()
+    {
+        var (s, c) = Box();
+        return HashCode.Combine(s, c);
+    }
 
     internal override void BuildShapes(Matrix4x4 toBody, List<Shape> shapes)
     {
+        var (size, centre) = Box();
         var h = size * 0.5f;
         var v = new Vertices(4)
         {
-            ToBody(toBody, offset + new Vector2(-h.X, -h.Y)),
-            ToBody(toBody, offset + new Vector2(h.X, -h.Y)),
-            ToBody(toBody, offset + new Vector2(h.X, h.Y)),
-            ToBody(toBody, offset + new Vector2(-h.X, h.Y)),
+            ToBody(toBody, centre + new Vector2(-h.X, -h.Y)),
+            ToBody(toBody, centre + new Vector2(h.X, -h.Y)),
+            ToBody(toBody, centre + new Vector2(h.X, h.Y)),
+            ToBody(toBody, centre + new Vector2(-h.X, h.Y)),
         };
         if (!((v[1] - v[0]).Length() > Settings.LinearSlop) || !((v[3] - v[0]).Length() > Settings.LinearSlop))
         {

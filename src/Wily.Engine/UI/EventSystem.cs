@@ -63,6 +63,17 @@ public sealed class EventSystem
         return RaycastAll(position).Count > 0;
     }
 
+    /// <summary>
+    /// Where the pointer's press of this frame landed: the topmost raycast target under it, or null when the
+    /// pointer was not pressed this frame, the press hit no UI or the UI input is off. Lets world input leave
+    /// alone a press that belongs to the UI.
+    /// </summary>
+    public Node? PressedThisFrame(int pointerId = MousePointerId)
+    {
+        if (!enabled || !pointers.TryGetValue(pointerId, out var data) || data.pressFrame != runtime.Time.frameCount) return null;
+        return data.pointerPressRaycast.IsAlive() ? data.pointerPressRaycast : null;
+    }
+
     internal void Process()
     {
         Canvas.UpdateAll(runtime);
@@ -167,6 +178,8 @@ public sealed class EventSystem
         data.delta = Vector2.Zero;
         data.dragging = false;
         data.pressPosition = data.position;
+        data.pointerPressRaycast = over;
+        data.pressFrame = runtime.Time.frameCount;
 
         var press = UIEvents.ExecuteHierarchy<IPointerDownHandler>(over, data, static (h, e) => h.OnPointerDown(e));
         if (data.dropped) return;

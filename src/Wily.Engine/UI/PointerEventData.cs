@@ -14,6 +14,8 @@ public sealed class PointerEventData
     public Vector2 pressPosition;
     /// <summary>The node the raycast hit this frame, or null.</summary>
     public Node? pointerCurrentRaycast;
+    /// <summary>The node the last press landed on (the topmost raycast target under it), or null.</summary>
+    public Node? pointerPressRaycast;
     /// <summary>The node that took the press.</summary>
     public Node? pointerPress;
     /// <summary>The node that will get the click if the pointer is released over it.</summary>
@@ -31,6 +33,8 @@ public sealed class PointerEventData
 
     /// <summary>Whether a press is being tracked (between press and release).</summary>
     internal bool pressed;
+    /// <summary>The frame of the last press.</summary>
+    internal int pressFrame = -1;
     /// <summary>Set when the pointer's state was dropped; a dispatch in progress stops at its next step.</summary>
     internal bool dropped;
 }

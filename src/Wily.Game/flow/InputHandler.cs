@@ -9,6 +9,7 @@ public abstract class InputHandler : Component
     public bool isActive = true;
     public Camera? cam;
     protected LevelItem? LevelItem;
+    internal LevelItem? Level => LevelItem;
     protected Vector2 touchPosWorld2D;
 
     public virtual void OnInit(LevelItem levelItem)

@@ -64,6 +64,14 @@ public sealed class ScreenGame : ScreenBase
         return false;
     }
 
+    /// <summary>Whether a screen point (pixels, origin bottom left) lies on one of the screen's shown controls.</summary>
+    public bool IsOverControls(Vector2 screen)
+    {
+        foreach (var r in rectList)
+            if (r.IsAlive() && r.Node.ActiveInHierarchy && r.Rect.Contains(UIGeometry.ScreenToLocal(r, screen))) return true;
+        return false;
+    }
+
     public void OnSkipHandle()
     {
         var manager = LevelManager.Instance;

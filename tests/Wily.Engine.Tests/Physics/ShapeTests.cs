@@ -148,4 +148,34 @@ public class ShapeTests
         Assert.Empty(rt.Physics.OverlapPointAll(Vector2.Zero));
         Assert.True(Pos(n).Y < 0); // the body still falls
     }
+
+    [Fact]
+    public void A_box_without_a_size_covers_its_rect_and_follows_it_and_a_plain_node_gets_a_unit_square()
+    {
+        var rt = new Runtime();
+        var ui = new Node("ui", null, rect: true);
+        var rect = ui.RectTransform!;
+        rect.sizeDelta = new Vector2(4, 2);
+        rect.pivot = Vector2.Zero; // the rect runs from the pivot up and right, so its centre is not the node's origin
+        var box = ui.AddComponent<BoxCollider2D>();
+        Steps(rt, 1);
+        Assert.True(box.OverlapPoint(new Vector2(3.9f, 1.9f)));
+        Assert.False(box.OverlapPoint(new Vector2(-0.1f, 1)));
+
+        rect.sizeDelta = new Vector2(6, 2);
+        box.offset = new Vector2(1, 0);
+        Steps(rt, 1);
+        Assert.True(box.OverlapPoint(new Vector2(6.9f, 1)));
+        Assert.False(box.OverlapPoint(new Vector2(0.9f, 1)));
+
+        box.size = new Vector2(1, 1); // an authored size wins over the rect, centred on the offset
+        Steps(rt, 1);
+        Assert.True(box.OverlapPoint(new Vector2(1.4f, 0.4f)));
+        Assert.False(box.OverlapPoint(new Vector2(3, 1)));
+
+        var plain = new Node("plain").AddComponent<BoxCollider2D>();
+        Steps(rt, 1);
+        Assert.True(plain.OverlapPoint(new Vector2(0.45f, -0.45f)));
+        Assert.False(plain.OverlapPoint(new Vector2(0.6f, 0)));
+    }
 }

@@ -262,4 +262,30 @@ public class PointerEventTests
         f.Rt.UI.Enabled = false;
         Assert.False(f.Rt.UI.IsPointerOverUI(4));
     }
+
+    [Fact]
+    public void PressedThisFrame_names_the_target_of_a_press_only_in_its_frame_and_never_while_the_UI_is_off()
+    {
+        var f = new UiFixture();
+        var button = f.Box("Button", f.Canvas, 100, 100, 200, 200);
+        f.Box("Plain", f.Canvas, 500, 100, 200, 200, image: false);
+
+        f.Touch(1, 150, 150, TouchPhase.Began);
+        Assert.Same(button, f.Rt.UI.PressedThisFrame(1));
+        Assert.Null(f.Rt.UI.PressedThisFrame(EventSystem.MousePointerId));
+        f.Touch(1, 160, 150, TouchPhase.Moved);
+        Assert.Null(f.Rt.UI.PressedThisFrame(1)); // the press was a frame ago
+        f.Touch(1, 160, 150, TouchPhase.Ended);
+
+        f.MouseDown(550, 150); // a node without a raycast target takes nothing
+        Assert.Null(f.Rt.UI.PressedThisFrame());
+        f.MouseUp(550, 150);
+        f.MouseDown(150, 150);
+        Assert.Same(button, f.Rt.UI.PressedThisFrame());
+        f.MouseUp(150, 150);
+
+        f.Rt.UI.Enabled = false;
+        f.MouseDown(150, 150);
+        Assert.Null(f.Rt.UI.PressedThisFrame());
+    }
 }

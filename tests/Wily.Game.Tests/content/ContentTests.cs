@@ -65,6 +65,26 @@ public class ContentTests
     }
 
     [Fact]
+    public void No_template_or_scene_spells_out_a_default_value()
+    {
+        SingletonRegistry.ResetAll();
+        var rt = new Runtime { Content = store };
+        var compactor = new Wily.ContentFormat.Compactor(store);
+        var problems = new List<string>();
+        int checkedFiles = 0;
+        foreach (var file in store.ListFiles(".json"))
+        {
+            var report = compactor.Run(file);
+            if (report.Result != null) checkedFiles++;
+            if (report.Error != null) problems.Add($"{file}: {report.Error}");
+            problems.AddRange(report.Defaults.Select(d => $"{file}: {d}"));
+        }
+        Assert.True(checkedFiles >= 4, $"only {checkedFiles} templates and scenes were checked");
+        Assert.True(problems.Count == 0,
+            "defaults spelled out (run `dotnet run --project tools/Wily.ContentFormat`):\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
     public void Every_level_template_has_a_solution_script_beside_it()
     {
         var levels = store.ListFiles(".json").Where(p => p.StartsWith("levels/")).ToList();

@@ -14,12 +14,12 @@ public class Level1Tests
     }
 
     [Fact]
-    public void The_solution_script_wins_and_the_result_popup_follows_three_seconds_later()
+    public void The_result_popup_follows_the_win_three_seconds_later_and_level_2_is_unlocked()
     {
+        // Winning by the solution script is checked for every level in EveryLevelTests; this is level 1's own.
         using var g = InLevel1();
         g.PlayFile("levels/main/01.script");
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
-        Assert.True(g.Has("level_won", "level", 1));
         Assert.False(g.Has("sound", "audioType", "CLICK_WRONG"));
         Assert.InRange(g.TimeOf("popup_shown", "name", "PopupResult") - g.TimeOf("level_won"), 2.95, 3.1);
         Assert.Null(g.rt.Scenes.FindNode("Bird")); // the won level is hidden behind the popup

@@ -18,11 +18,13 @@ public static class GameBoot
         catch (DirectoryNotFoundException e)
         {
             error = "wily: the game's content is missing: " + e.Message;
+            Log.Error(error);
             return null;
         }
+        Log.Info("Content: " + rt.Content.Root);
         try
         {
-            rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory());
+            rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory(), () => services.Now);
             rt.Scenes.Source = new ContentSceneSource(rt.Content);
             GameEntry.Boot(rt, options.Play);
             return rt;

@@ -14,7 +14,7 @@ public static class GameBoot
     {
         error = null;
         var rt = new Runtime(services);
-        try { rt.Content = ContentStore.Locate(); }
+        try { rt.Content = options.ContentDirectory is { } dir ? ContentStore.At(dir) : ContentStore.Locate(); }
         catch (DirectoryNotFoundException e)
         {
             error = "wily: the game's content is missing: " + e.Message;

@@ -92,6 +92,15 @@ public sealed class ContentStore
         throw new DirectoryNotFoundException("content/ with scenes/scenes.json was not found above " + dir.FullName);
     }
 
+    /// <summary>The content folder <paramref name="directory"/>; throws <see cref="DirectoryNotFoundException"/> when it has no scenes/scenes.json.</summary>
+    public static ContentStore At(string directory)
+    {
+        var full = Path.GetFullPath(directory);
+        if (!File.Exists(Path.Combine(full, "scenes", "scenes.json")))
+            throw new DirectoryNotFoundException($"{full} has no scenes/scenes.json");
+        return new ContentStore(full);
+    }
+
     internal static string Normalize(string contentPath)
     {
         var p = contentPath.Replace('\\', '/');

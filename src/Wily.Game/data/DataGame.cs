@@ -11,9 +11,12 @@ public sealed class DataGame : BaseData
 {
     public const string DATA_SAVE_PREF = "GameDataSave";
 
-    public int maxMainLevel = 31;
-    public int maxSgLevel = 40;
-    public int maxEraseLevel = 20;
+    /// <summary>The modes' level counts when nothing else is authored.</summary>
+    public const int MainLevelCount = 31, SgLevelCount = 40, EraseLevelCount = 20;
+
+    public int maxMainLevel = MainLevelCount;
+    public int maxSgLevel = SgLevelCount;
+    public int maxEraseLevel = EraseLevelCount;
     public int LEVEL_REQUIRE_SAVE_GIRL_MODE = 15;
     public int LEVEL_REQUIRE_EARSE_MODE = 25;
 

@@ -123,10 +123,14 @@ public class HeadlessHostTests
             {
                 Assert.Equal(0, host.Run(AutomationScript.Parse("wait 0.5\nmark hello there"), new StringWriter()));
                 Log.Error("boom");
+                rt.Events.Record("clash", ("type", "x"), ("frame", 1), ("a", 1), ("a", 2));
             }
             Log.Error("after the host: not recorded");
             var lines = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
-            Assert.Equal(2, lines.Length);
+            Assert.Equal(3, lines.Length);
+            // No line repeats a key: a field named like one already written is numbered.
+            Assert.Equal("""{"type":"clash","type_2":"x","frame_2":1,"a":1,"a_2":2}""",
+                JsonSerializer.Serialize(lines[2]).Replace($"\"frame\":{lines[2].GetProperty("frame").GetInt32()},", "").Replace($"\"time\":{lines[2].GetProperty("time").GetRawText()},", ""));
             Assert.Equal(("mark", 2, 0.5), (lines[0].GetProperty("type").GetString(), lines[0].GetProperty("frame").GetInt32(), lines[0].GetProperty("time").GetDouble()));
             Assert.Equal("hello there", lines[0].GetProperty("text").GetString());
             Assert.Equal("log_error", lines[1].GetProperty("type").GetString());

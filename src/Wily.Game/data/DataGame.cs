@@ -174,18 +174,19 @@ public sealed class DataGame : BaseData
         }
     }
 
-    readonly Dictionary<GameMode, int> currentBeforeSelect = new();
+    // The last level chosen per mode, and the current level before that choice.
+    readonly Dictionary<GameMode, (int Chosen, int Before)> lastSelect = new();
 
     public void OnSelectLevel(GameMode mode, int level)
     {
-        currentBeforeSelect[mode] = GetCurrentLevel(mode);
+        lastSelect[mode] = (level, GetCurrentLevel(mode));
         SetCurrentLevel(mode, level);
     }
 
-    /// <summary>A chosen level that turned out unplayable: the mode's current level goes back to what it was.</summary>
+    /// <summary>A chosen level that turned out unplayable: the mode's current level goes back to what it was before the choice.</summary>
     public void UndoSelectLevel(GameMode mode, int level)
     {
-        if (GetCurrentLevel(mode) == level && currentBeforeSelect.Remove(mode, out var before)) SetCurrentLevel(mode, before);
+        if (lastSelect.Remove(mode, out var last) && last.Chosen == level && GetCurrentLevel(mode) == level) SetCurrentLevel(mode, last.Before);
     }
 
     public int GetHighestLevel(GameMode mode) => mode switch

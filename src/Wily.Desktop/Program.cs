@@ -67,7 +67,8 @@ public static class Program
         {
             if (options.Mute) rt.Audio.Muted = true;
             bool loaded = false, refused = false;
-            rt.Events.Listen((type, _) => { loaded |= type == "level_loaded"; refused |= type == "level_unavailable"; });
+            // Only the level asked for counts: a later level refused in play (Next after the last one) is play.
+            rt.Events.Listen((type, _) => { refused |= type == "level_unavailable" && !loaded; loaded |= type == "level_loaded"; });
             int code = 0;
             if (options.Play != null && script != null) WaitForLevel(rt, host, () => loaded || refused);
             // A script written for a level is not played on whatever screen came instead.

@@ -30,11 +30,13 @@ public static class AssetResolvers
     }
 
     /// <summary>
-    /// What a field gets when its asset is missing or broken: a silent clip for a sound, a template that reports
-    /// its file when used (so a catalogue still names it), nothing for the rest.
+    /// What a field gets when its asset is missing or broken: a silent clip for a sound, an empty picture that
+    /// draws nothing (an image without any picture would draw a plain box), a template that reports its file
+    /// when used (so a catalogue still names it), nothing for the rest.
     /// </summary>
     internal static object? StandIn(Type type, ContentStore store, string path) =>
         type == typeof(AudioClip) ? new AudioClip(Path.GetFileNameWithoutExtension(path), [])
+        : type == typeof(Picture) ? new Picture(ContentStore.Normalize(path), System.Numerics.Vector2.Zero)
         : type == typeof(Template) && ContentStore.Refuses(path) == null ? Templates.Load(store, path)
         : null;
 

@@ -45,7 +45,8 @@ public class AssetFaultTests : IDisposable
         Assert.StartsWith("t.json: node Root/Bird, field ", line);
         Assert.Contains(message, line);
         var bird = top!.Find("Bird")!;
-        Assert.Null(bird.GetComponent<Image>()?.sprite);
+        // A picture that does not load is an empty one: it draws nothing (no sprite at all would draw a plain box).
+        if (bird.GetComponent<Image>() is { } image) Assert.False(image.sprite!.IsLoaded);
         // A sound that does not load is a silent clip, so players of sounds need no null checks.
         if (bird.GetComponent<AudioSource>() is { } source) Assert.Equal(0, source.clip!.samples);
     }

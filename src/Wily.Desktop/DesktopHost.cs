@@ -212,7 +212,9 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         rt!.Quit();
         rt.Prefs?.Save();
-        return 0;
+        if (rt.FatalError == null) return 0;
+        Console.Error.WriteLine(rt.FatalError);
+        return 1;
     }
 
     void UpdateScreenSize()

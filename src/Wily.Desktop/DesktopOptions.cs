@@ -13,6 +13,7 @@ public sealed record DesktopOptions
     public string? ScriptPath { get; init; }
     public string? EventsPath { get; init; }
     public string? PrefsDirectory { get; init; }
+    public string? ContentDirectory { get; init; }
     public string? Play { get; init; }
     public bool VSync { get; init; } = true;
     public bool Mute { get; init; }
@@ -34,6 +35,7 @@ public sealed record DesktopOptions
         ("--events FILE", "headless: write game events as JSON lines"),
         ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily)"),
         ("--play MODE:LEVEL", "go straight into a level, e.g. main:1"),
+        ("--content DIR", "the content folder to use (default: content/ found above the program)"),
         ("--no-vsync", "do not wait for the display between frames"),
         ("--mute", "no sound"),
         ("--run-unfocused", "keep the game running while the window is not focused"),
@@ -95,6 +97,7 @@ public sealed record DesktopOptions
                 case "--script": problem = Text(Value(), v => o = o with { ScriptPath = v }); break;
                 case "--events": problem = Text(Value(), v => o = o with { EventsPath = v }); break;
                 case "--prefs": problem = Text(Value(), v => o = o with { PrefsDirectory = v }); break;
+                case "--content": problem = Text(Value(), v => o = o with { ContentDirectory = v }); break;
                 case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
                 case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
                 default: problem = "unknown option"; break;
@@ -150,8 +153,8 @@ public sealed record DesktopOptions
 
     static string? PlayOf(string? v, Action<string> set)
     {
-        int colon = v?.IndexOf(':') ?? -1;
-        if (v == null || colon <= 0 || colon == v.Length - 1) return "needs MODE:LEVEL, e.g. main:1";
+        if (v == null || v.StartsWith("--")) return "needs MODE:LEVEL, e.g. main:1";
+        if (Wily.Game.GameEntry.CheckPlay(v) is { } problem) return problem;
         set(v);
         return null;
     }

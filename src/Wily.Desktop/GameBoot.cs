@@ -14,15 +14,17 @@ public static class GameBoot
     {
         error = null;
         var rt = new Runtime(services);
-        try { rt.Content = ContentStore.Locate(); }
+        try { rt.Content = options.ContentDirectory is { } dir ? ContentStore.At(dir) : ContentStore.Locate(); }
         catch (DirectoryNotFoundException e)
         {
             error = "wily: the game's content is missing: " + e.Message;
+            Log.Error(error);
             return null;
         }
+        Log.Info("Content: " + rt.Content.Root);
         try
         {
-            rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory());
+            rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory(), () => services.Now);
             rt.Scenes.Source = new ContentSceneSource(rt.Content);
             GameEntry.Boot(rt, options.Play);
             return rt;

@@ -66,8 +66,22 @@ public static class Program
         using (host)
         {
             if (options.Mute) rt.Audio.Muted = true;
-            if (options.Play != null && script != null) WaitForLevel(rt, host);
-            int code = host.Run(script, Console.Error);
+            bool loaded = false, refused = false;
+            // Only the level asked for counts: a later level refused in play (Next after the last one) is play.
+            rt.Events.Listen((type, _) => { refused |= type == "level_unavailable" && !loaded; loaded |= type == "level_loaded"; });
+            int code = 0;
+            if (options.Play != null && script != null) WaitForLevel(rt, host, () => loaded || refused);
+            // A script written for a level is not played on whatever screen came instead.
+            if (options.Play != null && script != null && !loaded) refused = true;
+            else code = host.Run(script, Console.Error);
+            if (code == 0 && rt.FatalError != null) { Console.Error.WriteLine(rt.FatalError); code = 1; }
+            if (code == 0 && refused)
+            {
+                var line = $"wily: --play {options.Play}: the level did not load (the log says why)";
+                Log.Error(line);
+                Console.Error.WriteLine(line);
+                code = 1;
+            }
             if (options.DumpNodesPath != null) NodeDump.Write(rt, options.DumpNodesPath);
             rt.Quit();
             rt.Prefs?.Save();
@@ -77,13 +91,11 @@ public static class Program
 
     /// <summary>
     /// A level's solution script starts with its level loaded and shown: with --play, the start-up runs first,
-    /// up to the level's first frame.
+    /// up to the level's first frame (20 s of game time at most, or until the level is refused).
     /// </summary>
-    static void WaitForLevel(Runtime rt, HeadlessHost host)
+    static void WaitForLevel(Runtime rt, HeadlessHost host, Func<bool> settled)
     {
-        bool loaded = false;
-        rt.Events.Listen((type, _) => loaded |= type == "level_loaded");
-        for (int i = 0; i < 1200 && !loaded && !rt.QuitRequested; i++) host.Step();
+        for (int i = 0; i < 1200 && !settled() && !rt.QuitRequested; i++) host.Step();
         host.Step();
     }
 

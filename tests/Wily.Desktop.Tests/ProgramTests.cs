@@ -12,6 +12,12 @@ public class ProgramTests
     [InlineData("--size 540", "--size: needs WIDTHxHEIGHT")]
     [InlineData("--dt 0", "--dt: needs a number above 0")]
     [InlineData("--play main", "--play: needs MODE:LEVEL")]
+    [InlineData("--play main:0", "--play: the main mode has levels 1 to 31")]
+    [InlineData("--play main:-1", "--play: the main mode has levels 1 to 31")]
+    [InlineData("--play main:99", "--play: the main mode has levels 1 to 31")]
+    [InlineData("--play erase:21", "--play: the erase mode has levels 1 to 20")]
+    [InlineData("--play 0:1", "--play: needs MODE:LEVEL with MODE one of main, save, erase")]
+    [InlineData("--play bogus:1", "--play: needs MODE:LEVEL with MODE one of main, save, erase")]
     [InlineData("--script s.txt", "--script needs --headless")]
     [InlineData("--headless --script missing.txt", "cannot read the script")]
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]
@@ -31,5 +37,63 @@ public class ProgramTests
         var text = await wily.StandardOutput;
         foreach (var (option, _) in DesktopOptions.OptionHelp) Assert.Contains(option, text);
         foreach (var (input, _) in DesktopOptions.InputHelp) Assert.Contains(input, text);
+    }
+
+    /// <summary>A content folder with the two scenes, Main cut in half: the game cannot run without it.</summary>
+    internal static string BrokenContent()
+    {
+        var real = Path.Combine(FindRepo(), "content");
+        var dir = Directory.CreateTempSubdirectory("wily-broken-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        foreach (var f in new[] { "scenes.json", "Loading.json" }) File.Copy(Path.Combine(real, "scenes", f), Path.Combine(dir, "scenes", f));
+        var main = File.ReadAllText(Path.Combine(real, "scenes", "Main.json"));
+        File.WriteAllText(Path.Combine(dir, "scenes", "Main.json"), main[..(main.Length / 2)]);
+        return dir;
+    }
+
+    static string FindRepo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "scenes", "scenes.json"))) return d.FullName;
+        throw new DirectoryNotFoundException("no content/ above the tests");
+    }
+
+    static string LogOf(WilyProcess wily) => File.ReadAllText(Path.Combine(wily.Home, "state", "wily", "wily.log"));
+
+    [Fact]
+    public void A_scene_the_game_cannot_run_without_exits_1_with_one_line_on_stderr_and_in_the_log()
+    {
+        var content = BrokenContent();
+        try
+        {
+            using var wily = new WilyProcess(null, "--headless", "--seconds", "5", "--content", content);
+            Assert.Equal(1, wily.WaitForExit(Patience));
+            var line = wily.Stderr.Split('\n').Single(l => l.StartsWith("wily: the scene 'Main' can't be built: ", StringComparison.Ordinal));
+            Assert.Contains("scenes/Main.json: bad JSON", line);
+            Assert.Contains(line.Trim(), LogOf(wily));
+            Assert.Contains("Content: " + content, LogOf(wily));
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
+    [Fact]
+    public void No_content_folder_exits_1_with_a_clear_line()
+    {
+        using var wily = new WilyProcess(null, "--headless", "--frames", "5", "--content", "no-such-folder");
+        Assert.Equal(1, wily.WaitForExit(Patience));
+        Assert.Contains("wily: the game's content is missing:", wily.Stderr);
+        Assert.Contains("no-such-folder has no scenes/scenes.json", LogOf(wily));
+    }
+
+    [Fact]
+    public void A_play_level_that_never_loads_ends_the_run_with_1_and_plays_no_script()
+    {
+        var files = new Dictionary<string, string> { ["s.txt"] = "mark played\nwait 1\n" };
+        using var wily = new WilyProcess(null, files, "--headless", "--play", "main:2", "--script", "s.txt", "--events", "events.jsonl");
+        Assert.Equal(1, wily.WaitForExit(Patience));
+        Assert.Contains("wily: --play main:2: the level did not load", wily.Stderr);
+        var events = File.ReadAllText(Path.Combine(wily.Home, "events.jsonl"));
+        Assert.Contains("\"level_unavailable\"", events);
+        Assert.DoesNotContain("\"played\"", events);
     }
 }

@@ -75,6 +75,19 @@ public class WindowTests : IClassFixture<XServer>
         Assert.True(File.Exists(Path.Combine(wily.Home, "state", "wily", "wily.log")));
     }
 
+    [DisplayFact]
+    public void A_broken_scene_never_leaves_a_black_window_it_exits_1_with_one_line()
+    {
+        var content = ProgramTests.BrokenContent();
+        try
+        {
+            using var wily = new WilyProcess(Display, "--mute", "--content", content);
+            Assert.Equal(1, wily.WaitForExit(Patience));
+            Assert.Contains("wily: the scene 'Main' can't be built: scenes/Main.json: bad JSON", wily.Stderr);
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
     static (int X, int Y) Centre(float[] r) => ((int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
 
     [DisplayFact]

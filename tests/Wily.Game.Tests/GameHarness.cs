@@ -17,7 +17,8 @@ public sealed class GameHarness : IDisposable
     readonly string prefsDir;
     readonly bool ownsPrefs;
 
-    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null)
+    /// <param name="contentRoot">A content folder other than the repository's (a copy with faults put in).</param>
+    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null, string? contentRoot = null)
     {
         SingletonRegistry.ResetAll();
         Log.Enabled = true;
@@ -26,13 +27,14 @@ public sealed class GameHarness : IDisposable
         rt = new Runtime(host);
         host.Elapsed = () => rt.Time.unscaledTimeAsDouble;
         rt.Input.ScreenSize = new Vector2(1080, 1920);
-        rt.Content = ContentStore.Locate();
+        rt.Content = contentRoot != null ? new ContentStore(contentRoot) : ContentStore.Locate();
         rt.Prefs = Preferences.Open(prefsDir);
         seed?.Invoke(rt.Prefs);
         rt.Scenes.Source = new ContentSceneSource(rt.Content);
         rt.Events.Listen((t, f) => events.Add((t, f, rt.Time.unscaledTimeAsDouble)));
         errors = new EventLogSink(rt.Events);
         Log.AddSink(errors);
+        AudioClips.ClearCache();
         GameEntry.Boot(rt, play);
     }
 

@@ -32,6 +32,22 @@ public static class AudioClips
         return clip;
     }
 
+    /// <summary>
+    /// For content fields: the clip, null when the file is missing; a file that is not a readable WAV throws
+    /// (the reader logs it once, with the field that named it).
+    /// </summary>
+    internal static AudioClip? Read(string contentPath)
+    {
+        var content = Runtime.HasCurrent ? Runtime.Current.Content : null;
+        if (content == null || string.IsNullOrEmpty(contentPath) || !content.Exists(contentPath)) return null;
+        var key = content.FullPath(contentPath);
+        lock (cache)
+            if (cache.TryGetValue(key, out var cached)) return cached;
+        var clip = WavReader.Read(Path.GetFileNameWithoutExtension(contentPath), content.ReadBytes(contentPath));
+        lock (cache) cache[key] = clip;
+        return clip;
+    }
+
     /// <summary>Forgets every loaded clip (tests, or after content changed on disk).</summary>
     public static void ClearCache() { lock (cache) cache.Clear(); }
 }

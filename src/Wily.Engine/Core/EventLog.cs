@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Wily.Engine;
 
 /// <summary>
-/// Automation events as JSON lines: every record has frame, time and type, then its own fields.
+/// Automation events as JSON lines: every record has frame, time and type, then its own fields (a field whose
+/// name is taken already is written as name_2, name_3, ...).
 /// Nothing is written unless a writer is attached, so the cost in normal play is one null check.
 /// </summary>
 public sealed class EventLog
@@ -33,9 +34,13 @@ public sealed class EventLog
             w.WriteNumber("frame", runtime.Time.frameCount);
             w.WriteNumber("time", Math.Round(runtime.Time.unscaledTimeAsDouble, 4));
             w.WriteString("type", type);
+            var written = new HashSet<string>(StringComparer.Ordinal) { "frame", "time", "type" };
             foreach (var (k, v) in fields)
             {
-                w.WritePropertyName(k);
+                // A line never repeats a key: readers would keep one value and drop the other.
+                var name = k;
+                for (int n = 2; !written.Add(name); n++) name = $"{k}_{n}";
+                w.WritePropertyName(name);
                 JsonSerializer.Serialize(w, v, v?.GetType() ?? typeof(object));
             }
             w.WriteEndObject();

@@ -70,6 +70,21 @@ public sealed class Runtime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Why the game had to stop: content it cannot run without is missing or broken. Hosts exit with 1 and print it.</summary>
+    public string? FatalError { get; private set; }
+
+    /// <summary>
+    /// Stops the game because it cannot go on (a scene or a config it needs does not load): logs the one line,
+    /// keeps it as <see cref="FatalError"/> (the first one wins) and quits.
+    /// </summary>
+    public void Fail(string message)
+    {
+        if (FatalError != null) return;
+        FatalError = message;
+        Log.Error(message);
+        Quit();
+    }
+
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 

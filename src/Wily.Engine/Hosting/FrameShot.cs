@@ -17,14 +17,12 @@ public static class FrameShot
         return data.ToArray();
     }
 
-    /// <summary>Writes the PNG to <paramref name="path"/>, making its folder. A failure is logged, never thrown.</summary>
+    /// <summary>Writes the PNG to <paramref name="path"/>, whose folder must exist. A failure is logged, never thrown.</summary>
     public static bool Save(Runtime runtime, int width, int height, string path)
     {
         try
         {
             var png = RenderPng(runtime, width, height);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, png);
             return true;
         }

@@ -19,8 +19,7 @@ public sealed class HeadlessHost : IDisposable
         runtime.Input.ScreenSize = settings.ScreenSize;
         if (settings.EventsPath != null)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(settings.EventsPath));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The folder must exist: a mistyped path never makes folders where nobody asked for them.
             eventsWriter = new StreamWriter(settings.EventsPath, append: false);
             runtime.Events.Attach(eventsWriter);
         }
@@ -43,8 +42,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Plays <paramref name="script"/> (or nothing) within the frame limit, then keeps stepping up to the limit.
-    /// Returns 0, or 2 when the script names a node that is not there (the message goes to <paramref name="errors"/>).
-    /// Stops early when the game quits.
+    /// Returns 0, or 2 when the script names a node that is not there (the message goes to <paramref name="errors"/>),
+    /// or 1 when the game had to stop (<see cref="Runtime.FatalError"/> goes there too). Stops early when the game quits.
     /// </summary>
     public int Run(AutomationScript? script, TextWriter errors)
     {
@@ -60,12 +59,20 @@ public sealed class HeadlessHost : IDisposable
             }
             catch (ScriptException e)
             {
+                if (runtime.FatalError != null) return FatalCode(errors);
                 errors.WriteLine(e.Message);
                 return 2;
             }
         }
         while (limit != null && Room()) Step();
-        return 0;
+        return FatalCode(errors);
+    }
+
+    int FatalCode(TextWriter errors)
+    {
+        if (runtime.FatalError == null) return 0;
+        errors.WriteLine(runtime.FatalError);
+        return 1;
     }
 
     public void Dispose()

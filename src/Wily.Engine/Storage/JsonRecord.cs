@@ -47,6 +47,28 @@ public static class JsonRecord
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="target"/> field by field, nested records included: a field that does not read keeps
+    /// its value and is named in the returned list, every other field is taken. Throws
+    /// <see cref="FormatException"/> only when the text is not a JSON object at all.
+    /// </summary>
+    public static List<string> FromJsonFieldByField(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (json == null) throw new FormatException("Invalid JSON for " + target.GetType().Name + ": the text is null.");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw new FormatException($"Invalid JSON for {target.GetType().Name}: {e.Message}", e); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new FormatException($"Invalid JSON for {target.GetType().Name}: expected an object, found {doc.RootElement.ValueKind}.");
+            var problems = new List<string>();
+            ReadRecord(doc.RootElement, target, target.GetType().Name, 0, problems);
+            return problems;
+        }
+    }
+
     // ---- writing ----
 
     static void WriteRecord(Utf8JsonWriter w, object record, int depth)
@@ -100,7 +122,7 @@ public static class JsonRecord
 
     // ---- reading ----
 
-    static void ReadRecord(JsonElement obj, object target, string path, int depth)
+    static void ReadRecord(JsonElement obj, object target, string path, int depth, List<string>? problems = null)
     {
         if (depth > MaxDepth) throw new FormatException($"{path}: records nest deeper than {MaxDepth}.");
         var fields = RecordFields.Of(target.GetType());
@@ -109,7 +131,22 @@ public static class JsonRecord
             var f = Array.Find(fields, x => x.Name == p.Name);
             if (f == null || !IsWritable(f.FieldType) || p.Value.ValueKind == JsonValueKind.Null) continue;
             var fieldPath = path + "." + f.Name;
-            f.SetValue(target, ReadValue(p.Value, f.FieldType, f.GetValue(target), fieldPath, depth));
+            if (problems == null)
+            {
+                f.SetValue(target, ReadValue(p.Value, f.FieldType, f.GetValue(target), fieldPath, depth));
+                continue;
+            }
+            if (RecordFields.IsRecord(Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType) && p.Value.ValueKind == JsonValueKind.Object)
+            {
+                // A nested record is read field by field as well; a struct is copied, so it is written back.
+                var inner = f.GetValue(target) ?? Activator.CreateInstance(Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType)!;
+                if (depth + 1 > MaxDepth) { problems.Add($"{fieldPath}: records nest deeper than {MaxDepth}."); continue; }
+                ReadRecord(p.Value, inner, fieldPath, depth + 1, problems);
+                f.SetValue(target, inner);
+                continue;
+            }
+            try { f.SetValue(target, ReadValue(p.Value, f.FieldType, f.GetValue(target), fieldPath, depth)); }
+            catch (FormatException e) { problems.Add(e.Message); }
         }
     }
 

@@ -16,8 +16,15 @@ public sealed class Preferences
     bool dirty;
     // False when the main file on disk is absent or broken: it must not be rotated over the last good backup.
     bool fileIsGood;
+    // The main file on disk holds something that was not (wholly) taken in: kept aside before it is written over.
+    string? setAsideReason;
+    readonly Func<DateTime> now;
 
-    Preferences(string? directory) { this.directory = directory; }
+    Preferences(string? directory, Func<DateTime>? now)
+    {
+        this.directory = directory;
+        this.now = now ?? (() => default);
+    }
 
     /// <summary>The file this store saves to; null for an in-memory store.</summary>
     public string? FilePath => directory == null ? null : Path.Combine(directory, FileName);
@@ -86,12 +93,14 @@ public sealed class Preferences
         try
         {
             Directory.CreateDirectory(directory);
+            bool rotate = fileIsGood && setAsideReason == null;
+            if (setAsideReason != null && File.Exists(file)) SetAside(file);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(PreferencesFile.Write(values));
                 stream.Flush(flushToDisk: true);
             }
-            if (fileIsGood && File.Exists(file)) File.Replace(temp, file, BackupPath, ignoreMetadataErrors: true);
+            if (rotate && File.Exists(file)) File.Replace(temp, file, BackupPath, ignoreMetadataErrors: true);
             else File.Move(temp, file, overwrite: true);
             if (!NativeFileSync.SyncDirectory(directory)) Log.Warning($"Preferences: could not sync the folder {directory}.");
         }
@@ -102,8 +111,44 @@ public sealed class Preferences
             return;
         }
         fileIsGood = true;
+        setAsideReason = null;
         dirty = false;
         RaiseSaved(file);
+    }
+
+    /// <summary>
+    /// The next save first moves the main file aside as prefs.json.broken-TIME (never over an earlier copy) and
+    /// leaves the backup where it is: for a file whose contents the game could not use, so that neither the
+    /// file nor the last good backup is lost to the save that replaces it.
+    /// </summary>
+    public void KeepFileAsideAtNextSave(string reason)
+    {
+        if (directory == null) return;
+        setAsideReason ??= reason;
+        dirty = true;
+    }
+
+    void SetAside(string file)
+    {
+        var stamp = now().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{file}.broken-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{file}.broken-{stamp}-{n}";
+        File.Move(file, aside);
+        Log.Warning($"Preferences: {file} {setAsideReason}; it was kept as {aside}.");
+    }
+
+    /// <summary>The string the backup file holds under <paramref name="key"/>; null when it has none or is unreadable.</summary>
+    public string? ReadBackupString(string key)
+    {
+        var path = BackupPath;
+        if (path == null || !File.Exists(path)) return null;
+        try
+        {
+            foreach (var (k, v) in PreferencesFile.Read(File.ReadAllBytes(path), new List<string>()))
+                if (k == key && v is string s) return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return null;
     }
 
     void RaiseSaved(string path)
@@ -126,7 +171,8 @@ public sealed class Preferences
     /// truncated or unreadable main file falls back to the backup, then to an empty store, and says so in the log.
     /// The folder is created at the first save. A folder name that is not a path at all gives an in-memory store.
     /// </summary>
-    public static Preferences Open(string directory)
+    /// <param name="now">The host's clock, for the names of files kept aside.</param>
+    public static Preferences Open(string directory, Func<DateTime>? now = null)
     {
         string full;
         try { full = Path.GetFullPath(directory); }
@@ -135,13 +181,13 @@ public sealed class Preferences
             Log.Error($"Preferences: '{directory}' is not a usable folder ({e.Message}); keeping preferences in memory only.");
             return InMemory();
         }
-        var prefs = new Preferences(full);
+        var prefs = new Preferences(full, now);
         prefs.Load();
         return prefs;
     }
 
     /// <summary>A store without a file (tests); <see cref="Save"/> only clears the dirty flag and raises the events.</summary>
-    public static Preferences InMemory() => new(null);
+    public static Preferences InMemory() => new(null, null);
 
     /// <summary>$XDG_DATA_HOME/wily when that is set to an absolute path, else ~/.local/share/wily.</summary>
     public static string DefaultDirectory()
@@ -161,8 +207,10 @@ public sealed class Preferences
         {
             LoadedFrom = PreferencesSource.File;
             fileIsGood = true;
+            if (lastSkipped > 0) setAsideReason = $"had {lastSkipped} entries that could not be read";
             return;
         }
+        if (fileProblem is not (Missing or Empty)) setAsideReason = fileProblem;
         var backupProblem = TryLoad(BackupPath!);
         if (backupProblem == null)
         {
@@ -177,7 +225,8 @@ public sealed class Preferences
             Log.Error($"Preferences: {file} {fileProblem} and its backup {backupProblem}; starting empty.");
     }
 
-    const string Missing = "is missing";
+    const string Missing = "is missing", Empty = "is empty";
+    int lastSkipped;
 
     /// <summary>Loads <paramref name="path"/> into the store; returns null on success, else what was wrong.</summary>
     string? TryLoad(string path)
@@ -192,12 +241,15 @@ public sealed class Preferences
         {
             return "could not be read (" + e.Message + ")";
         }
-        if (bytes.Length == 0) return "is empty";
+        if (bytes.Length == 0) return Empty;
         try
         {
-            var loaded = PreferencesFile.Read(bytes);
+            var skipped = new List<string>();
+            var loaded = PreferencesFile.Read(bytes, skipped);
             values.Clear();
             foreach (var (k, v) in loaded) values[k] = v;
+            lastSkipped = skipped.Count;
+            foreach (var problem in skipped) Log.Error($"Preferences: {path}: {problem}; that entry was skipped, the others kept.");
             return null;
         }
         catch (FormatException e)

@@ -39,8 +39,12 @@ static class PreferencesFile
         return ms.ToArray();
     }
 
-    /// <summary>Throws <see cref="FormatException"/> when the bytes are not a whole, well-formed preferences file.</summary>
-    public static List<(string Key, object Value)> Read(byte[] bytes)
+    /// <summary>
+    /// The entries of a preferences file. Throws <see cref="FormatException"/> only when the file as a whole is
+    /// unusable (not JSON, not an object); an entry or section of the wrong type is left out and named in
+    /// <paramref name="skipped"/>, so one bad value never costs the others.
+    /// </summary>
+    public static List<(string Key, object Value)> Read(byte[] bytes, List<string> skipped)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes); }
@@ -52,24 +56,33 @@ static class PreferencesFile
             var result = new List<(string, object)>();
             foreach (var section in root.EnumerateObject())
             {
+                if (section.Name is not (Ints or Floats or Strings))
+                {
+                    skipped.Add($"unknown section \"{section.Name}\"");
+                    continue;
+                }
                 if (section.Value.ValueKind != JsonValueKind.Object)
-                    throw new FormatException($"\"{section.Name}\" is not an object");
+                {
+                    skipped.Add($"\"{section.Name}\" is {section.Value.ValueKind}, not an object");
+                    continue;
+                }
                 foreach (var p in section.Value.EnumerateObject())
                 {
                     object? value = section.Name switch
                     {
                         Ints => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) ? i : null,
                         Floats => ReadFloat(p.Value),
-                        Strings => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null,
-                        _ => throw new FormatException($"unknown section \"{section.Name}\""),
+                        _ => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null,
                     };
-                    if (value == null) throw new FormatException($"\"{section.Name}.{p.Name}\" holds {p.Value.ValueKind}, not a value of its section");
-                    result.Add((p.Name, value));
+                    if (value == null) skipped.Add($"\"{section.Name}.{p.Name}\" holds {Shorten(p.Value.GetRawText())}, not a value of its section");
+                    else result.Add((p.Name, value));
                 }
             }
             return result;
         }
     }
+
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     static object? ReadFloat(JsonElement e)
     {

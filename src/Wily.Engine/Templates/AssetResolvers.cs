@@ -16,7 +16,7 @@ public static class AssetResolvers
     {
         resolvers[typeof(Picture)] = LoadPicture;
         resolvers[typeof(TextAsset)] = TextAsset.Load;
-        resolvers[typeof(AudioClip)] = AudioClips.Load;
+        resolvers[typeof(AudioClip)] = AudioClips.Read;
         resolvers[typeof(Template)] = path => ContentStore.Current is { } s && s.Exists(path) ? Templates.Load(s, path) : null;
     }
 
@@ -28,6 +28,17 @@ public static class AssetResolvers
         var normal = ContentStore.Normalize(path);
         return content.Exists(normal) ? PictureCache.Get(Runtime.Current, normal) : null;
     }
+
+    /// <summary>
+    /// What a field gets when its asset is missing or broken: a silent clip for a sound, an empty picture that
+    /// draws nothing (an image without any picture would draw a plain box), a template that reports its file
+    /// when used (so a catalogue still names it), nothing for the rest.
+    /// </summary>
+    internal static object? StandIn(Type type, ContentStore store, string path) =>
+        type == typeof(AudioClip) ? new AudioClip(Path.GetFileNameWithoutExtension(path), [])
+        : type == typeof(Picture) ? new Picture(ContentStore.Normalize(path), System.Numerics.Vector2.Zero)
+        : type == typeof(Template) && ContentStore.Refuses(path) == null ? Templates.Load(store, path)
+        : null;
 
     public static void Register<T>(Func<string, T?> resolver) where T : class => Register(typeof(T), resolver);
 

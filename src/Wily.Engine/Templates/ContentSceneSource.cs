@@ -22,15 +22,20 @@ public sealed class ContentSceneSource : ISceneSource
         {
             if (names != null) return names;
             try { names = ReadList(content, ListFile); }
-            catch (TemplateException e) { Log.Error(e.Message); names = Array.Empty<string>(); }
+            catch (TemplateException e)
+            {
+                names = Array.Empty<string>();
+                if (Runtime.HasCurrent) Runtime.Current.Fail("wily: the scene list can't be read: " + e.Message);
+                else Log.Error(e.Message);
+            }
             return names;
         }
     }
 
     /// <summary>
     /// Creates every root inactive, sets every field and reference, then activates the roots in order, so all
-    /// creation and enable hooks of the scene run inside this call. A broken scene file logs its error and
-    /// builds nothing.
+    /// creation and enable hooks of the scene run inside this call. A broken scene file builds nothing and stops
+    /// the game (<see cref="Runtime.Fail"/>): there is no playing on without one of its scenes.
     /// </summary>
     public void Build(string sceneName, Scene scene)
     {
@@ -38,7 +43,9 @@ public sealed class ContentSceneSource : ISceneSource
         try { builder.Build(Roots(content, FileOf(sceneName))); }
         catch (TemplateException e)
         {
-            Log.Error($"Scene '{sceneName}' was not built: {e.Message}");
+            var message = $"wily: the scene '{sceneName}' can't be built: {e.Message}";
+            if (Runtime.HasCurrent) Runtime.Current.Fail(message);
+            else Log.Error(message);
             return;
         }
         using var scope = content.Use();

@@ -31,8 +31,41 @@ public sealed class ContentStore
     /// </summary>
     public static ContentStore? Current => ambient ?? (Runtime.HasCurrent ? Runtime.Current.Content : null);
 
-    public string FullPath(string contentPath) => Path.Combine(Root, Normalize(contentPath));
-    public bool Exists(string contentPath) => File.Exists(FullPath(contentPath));
+    /// <summary>
+    /// True while every content file is being checked: a missing or broken asset then fails its load, as it
+    /// should in a content test, instead of being logged and stood in for as in play.
+    /// </summary>
+    public bool StrictAssets { get; set; }
+
+    /// <summary>The file of a content path. Throws <see cref="ArgumentException"/> for a path that would leave content/.</summary>
+    public string FullPath(string contentPath)
+    {
+        if (Refuses(contentPath) is { } why) throw new ArgumentException($"content path '{contentPath}' refused: {why}");
+        return Path.Combine(Root, Normalize(contentPath));
+    }
+
+    /// <summary>False for a missing file and for a path that would leave content/.</summary>
+    public bool Exists(string contentPath) => Refuses(contentPath) == null && File.Exists(FullPath(contentPath));
+
+    /// <summary>
+    /// Why a content path is not taken, or null when it is: paths are relative to content/ and stay inside it,
+    /// so an absolute path or one whose ".." climbs above content/ never reaches another file of the machine.
+    /// </summary>
+    public static string? Refuses(string? contentPath)
+    {
+        if (contentPath == null) return "no path";
+        if (contentPath.Contains('\0')) return "it holds a NUL character";
+        var p = contentPath.Replace('\\', '/');
+        if (p.StartsWith('/') || p.StartsWith('~') || (p.Length >= 2 && p[1] == ':' && char.IsAsciiLetter(p[0])))
+            return "it is absolute; content paths are relative to content/";
+        int depth = 0;
+        foreach (var part in p.Split('/'))
+        {
+            if (part == "..") { if (--depth < 0) return "its '..' leads outside content/"; }
+            else if (part.Length > 0 && part != ".") depth++;
+        }
+        return null;
+    }
     public string ReadText(string contentPath) => File.ReadAllText(FullPath(contentPath));
     public byte[] ReadBytes(string contentPath) => File.ReadAllBytes(FullPath(contentPath));
 
@@ -59,6 +92,15 @@ public sealed class ContentStore
         throw new DirectoryNotFoundException("content/ with scenes/scenes.json was not found above " + dir.FullName);
     }
 
+    /// <summary>The content folder <paramref name="directory"/>; throws <see cref="DirectoryNotFoundException"/> when it has no scenes/scenes.json.</summary>
+    public static ContentStore At(string directory)
+    {
+        var full = Path.GetFullPath(directory);
+        if (!File.Exists(Path.Combine(full, "scenes", "scenes.json")))
+            throw new DirectoryNotFoundException($"{full} has no scenes/scenes.json");
+        return new ContentStore(full);
+    }
+
     internal static string Normalize(string contentPath)
     {
         var p = contentPath.Replace('\\', '/');
@@ -79,6 +121,7 @@ public sealed class ContentStore
     /// <summary>The parsed file (comments and trailing commas allowed), parsed once. Throws a TemplateException when missing or malformed.</summary>
     internal JsonElement Json(string contentPath)
     {
+        if (Refuses(contentPath) is { } refused) throw new TemplateException(contentPath, null, null, "refused: " + refused);
         var key = Normalize(contentPath);
         if (documents.TryGetValue(key, out var cached)) return cached;
         if (brokenDocuments.TryGetValue(key, out var error)) throw new TemplateException(key, null, null, error);

@@ -30,6 +30,15 @@ public static class Templates
         if (!Runtime.HasCurrent) new Runtime().MakeCurrent();
         var errors = new List<string>();
         using var scope = store.Use();
+        bool wasStrict = store.StrictAssets;
+        store.StrictAssets = true;
+        try { CheckEach(store, errors); }
+        finally { store.StrictAssets = wasStrict; }
+        return errors;
+    }
+
+    static void CheckEach(ContentStore store, List<string> errors)
+    {
         foreach (var file in store.ListFiles(".json"))
         {
             try
@@ -46,6 +55,5 @@ public static class Templates
             }
             catch (TemplateException e) { errors.Add(e.Message); }
         }
-        return errors;
     }
 }

@@ -14,6 +14,8 @@ sealed class ValueReader
     readonly ContentStore store;
     readonly ReadMode mode;
     readonly TemplateBuilder? build;
+    // The member being read is marked [RequiredAsset]: a fault in its asset fails the whole load.
+    bool required;
 
     public ValueReader(ContentStore store, ReadMode mode, TemplateBuilder? build)
     {
@@ -36,7 +38,12 @@ sealed class ValueReader
 
     public void SetMember(object target, Member m, JsonElement value, Site site)
     {
-        var v = Read(value, m.Type, site, m.Name);
+        bool wasRequired = required;
+        required = target.GetType().GetMember(m.Name, BindingFlags.Public | BindingFlags.Instance)
+            .Any(x => x.IsDefined(typeof(RequiredAssetAttribute), inherit: true));
+        object? v;
+        try { v = Read(value, m.Type, site, m.Name); }
+        finally { required = wasRequired; }
         if (ReferenceEquals(v, Keep)) return;
         try { m.Set(target, v); }
         catch (TargetInvocationException e) { throw site.Error(m.Name, "setting it failed: " + (e.InnerException ?? e).Message); }
@@ -198,16 +205,27 @@ sealed class ValueReader
         var path = v.GetString()!;
         if (path.Length == 0) return null;
         object? asset;
-        using (store.Use())
-        {
-            try { asset = AssetResolvers.Resolve(t, path); }
-            catch (TemplateException e) { throw site.Error(field, $"{t.Name} '{path}' is broken: {e.Message}"); }
-            catch (Exception e) when (e is not OutOfMemoryException)
+        TemplateException? fault = null;
+        if (ContentStore.Refuses(path) is { } refused) fault = site.Error(field, $"missing asset: {t.Name} path '{path}' refused: {refused}");
+        else
+            using (store.Use())
             {
-                throw site.Error(field, $"{t.Name} '{path}' can't be loaded: {e.Message}");
+                try
+                {
+                    asset = AssetResolvers.Resolve(t, path);
+                    if (asset != null) return asset;
+                    fault = site.Error(field, $"missing asset: no {t.Name} at '{path}'");
+                }
+                catch (TemplateException e) { fault = site.Error(field, $"{t.Name} '{path}' is broken: {e.Message}"); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    fault = site.Error(field, $"{t.Name} '{path}' can't be loaded: {e.Message}");
+                }
             }
-        }
-        return asset ?? throw site.Error(field, $"missing asset: no {t.Name} at '{path}'");
+        // A bad asset costs only itself: logged once with its place, and the field gets a harmless stand-in.
+        if (required || store.StrictAssets) throw fault;
+        Log.Error(fault.Message);
+        return AssetResolvers.StandIn(t, store, path);
     }
 
     // ---- references (resolved against the tree being built, which is complete by now) ----

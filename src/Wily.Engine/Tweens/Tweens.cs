@@ -23,9 +23,24 @@ public static partial class Tweens
     /// <summary>An empty sequence (linear ease, no target) to fill before its first tick.</summary>
     public static Sequence Sequence() => Register(new TweenSequence());
 
-    /// <summary>Calls back after a delay; unscaled by default, and with no target it outlives whoever asked.</summary>
+    /// <summary>
+    /// Calls back after a delay (unscaled by default) unless <paramref name="owner"/> is destroyed first: the call
+    /// dies with it, and <c>Tweens.Kill(owner)</c> cancels it. There is no form without an owner, so nothing
+    /// delayed outlives whoever asked for it.
+    /// </summary>
+    public static Tween DelayedCall(Component owner, float delay, Action callback, bool ignoreTimeScale = true) =>
+        Delayed(owner ?? throw new ArgumentNullException(nameof(owner), "a delayed call needs an owner it dies with"), delay, callback, ignoreTimeScale);
+
+    /// <summary>As <see cref="DelayedCall(Component, float, Action, bool)"/>, owned by a node.</summary>
+    public static Tween DelayedCall(Node owner, float delay, Action callback, bool ignoreTimeScale = true) =>
+        Delayed(owner ?? throw new ArgumentNullException(nameof(owner), "a delayed call needs an owner it dies with"), delay, callback, ignoreTimeScale);
+
+    [Obsolete("A delayed call needs an owner it dies with: Tweens.DelayedCall(owner, delay, callback).", error: true)]
     public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true) =>
-        Sequence().AppendInterval(delay).AppendCallback(callback).SetUpdate(ignoreTimeScale);
+        throw new NotSupportedException("Tweens.DelayedCall needs an owner.");
+
+    static Tween Delayed(object owner, float delay, Action callback, bool ignoreTimeScale) =>
+        Sequence().AppendInterval(delay).AppendCallback(callback).SetUpdate(ignoreTimeScale).SetTarget(owner);
 
     /// <summary>Types <paramref name="text"/> into a label, keeping rich-text tags whole.</summary>
     public static Tween TypeText(Action<string> setter, string text, float duration) =>

@@ -64,7 +64,7 @@ public sealed class AudioManager : Singleton<AudioManager>
             musicSource.clip = clip;
             musicStarted = false;
             if (isMusicOn) { musicSource.Stop(); musicSource.Play(); musicStarted = true; }
-            Runtime.Events.Record("music", ("type", audioType.ToString()), ("playing", isMusicOn));
+            Runtime.Events.Record("music", ("audio", audioType.ToString()), ("playing", isMusicOn));
         }
         else
         {

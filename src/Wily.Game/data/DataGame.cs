@@ -11,9 +11,12 @@ public sealed class DataGame : BaseData
 {
     public const string DATA_SAVE_PREF = "GameDataSave";
 
-    public int maxMainLevel = 31;
-    public int maxSgLevel = 40;
-    public int maxEraseLevel = 20;
+    /// <summary>The modes' level counts when nothing else is authored.</summary>
+    public const int MainLevelCount = 31, SgLevelCount = 40, EraseLevelCount = 20;
+
+    public int maxMainLevel = MainLevelCount;
+    public int maxSgLevel = SgLevelCount;
+    public int maxEraseLevel = EraseLevelCount;
     public int LEVEL_REQUIRE_SAVE_GIRL_MODE = 15;
     public int LEVEL_REQUIRE_EARSE_MODE = 25;
 
@@ -25,35 +28,78 @@ public sealed class DataGame : BaseData
 
     public override string GetName() => "DataGame";
 
+    /// <summary>
+    /// Reads the record field by field: a field that does not read keeps its initial value and is logged, the
+    /// others are kept. A record that does not read at all is taken from the backup file when that one reads;
+    /// either way the file holding the bad record is kept aside at the next save instead of rotating the backup
+    /// away. Values out of range are clamped and logged.
+    /// </summary>
     public override void LoadData()
     {
         var prefs = Runtime.Prefs;
-        var text = prefs?.GetString(DATA_SAVE_PREF, "") ?? "";
-        if (string.IsNullOrEmpty(text)) { dataSave = new GameDataSave(); return; }
+        dataSave = new GameDataSave();
+        if (prefs == null || !prefs.HasKey(DATA_SAVE_PREF)) return;
+        var text = prefs.GetString(DATA_SAVE_PREF, "");
+        var record = new GameDataSave();
+        if (TryRead(text, record, out var problems))
+        {
+            dataSave = record;
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) Log.Error("GameDataSave: " + p + " That field keeps its initial value; the others were kept.");
+                prefs.KeepFileAsideAtNextSave("held a progress record with fields that could not be read");
+            }
+        }
+        else
+        {
+            Log.Error("GameDataSave can't be read: " + problems[0]);
+            prefs.KeepFileAsideAtNextSave("held a progress record that could not be read");
+            var backup = prefs.ReadBackupString(DATA_SAVE_PREF);
+            var fromBackup = new GameDataSave();
+            if (backup != null && TryRead(backup, fromBackup, out var backupProblems))
+            {
+                dataSave = fromBackup;
+                foreach (var p in backupProblems) Log.Error("GameDataSave (backup): " + p);
+                Log.Warning("GameDataSave: the record of the backup file " + prefs.BackupPath + " is used instead.");
+            }
+            else Log.Error("GameDataSave: no readable record in the backup either; starting from a new record.");
+        }
+        ClampLoaded();
+    }
+
+    static bool TryRead(string text, GameDataSave into, out List<string> problems)
+    {
         try
         {
-            dataSave = JsonRecord.FromJson<GameDataSave>(text);
+            problems = JsonRecord.FromJsonFieldByField(text, into);
+            return true;
         }
-        catch (Exception e)
+        catch (FormatException e)
         {
-            Log.Error("GameDataSave is not valid JSON, starting from a new record: " + e.Message);
-            KeepBadRecord(text);
-            dataSave = new GameDataSave();
+            problems = new List<string> { e.Message };
+            return false;
         }
     }
 
-    void KeepBadRecord(string text)
+    void ClampLoaded()
     {
-        var file = Runtime.Prefs?.FilePath;
-        var dir = string.IsNullOrEmpty(file) ? null : System.IO.Path.GetDirectoryName(file);
-        if (string.IsNullOrEmpty(dir)) return;
-        try
-        {
-            var path = System.IO.Path.Combine(dir, "GameDataSave.bad.json");
-            File.WriteAllText(path, text);
-            Log.Error("The unreadable record was kept in " + path);
-        }
-        catch (Exception e) { Log.Error("Couldn't keep the unreadable record: " + e.Message); }
+        var d = dataSave;
+        d.key = Clamped("key", d.key, 0, int.MaxValue);
+        d.tipCount = Clamped("tipCount", d.tipCount, 0, int.MaxValue);
+        // A pass of a mode's last level leaves it one past the last; that is brought back to the last as well.
+        d.currentMainLevel = Clamped("currentMainLevel", d.currentMainLevel, 1, maxMainLevel);
+        d.highestMainLevel = Clamped("highestMainLevel", d.highestMainLevel, 1, maxMainLevel);
+        d.currentSgLevel = Clamped("currentSgLevel", d.currentSgLevel, 1, maxSgLevel);
+        d.highestSgLevel = Clamped("highestSgLevel", d.highestSgLevel, 1, maxSgLevel);
+        d.currentEraseLevel = Clamped("currentEraseLevel", d.currentEraseLevel, 1, maxEraseLevel);
+        d.highestEraseLevel = Clamped("highestEraseLevel", d.highestEraseLevel, 1, maxEraseLevel);
+    }
+
+    static int Clamped(string field, int value, int min, int max)
+    {
+        int clamped = Math.Clamp(value, min, Math.Max(min, max));
+        if (clamped != value) Log.Error($"GameDataSave.{field} was {value}, out of {min}..{max}; it is {clamped} now.");
+        return clamped;
     }
 
     public override void SaveData()
@@ -82,7 +128,7 @@ public sealed class DataGame : BaseData
     {
         if (dataSave.key < value)
         {
-            Log.Error(string.Format("Oop, Not enough key:{0}", value));
+            Log.Info(string.Format("Oop, Not enough key:{0}", value));
             return false;
         }
         dataSave.key -= value;
@@ -103,7 +149,7 @@ public sealed class DataGame : BaseData
     {
         if (dataSave.tipCount < value)
         {
-            Log.Error(string.Format("Oop, Not enough tip:{0}", value));
+            Log.Info(string.Format("Oop, Not enough tip:{0}", value));
             return false;
         }
         dataSave.tipCount -= value;
@@ -130,7 +176,20 @@ public sealed class DataGame : BaseData
         }
     }
 
-    public void OnSelectLevel(GameMode mode, int level) => SetCurrentLevel(mode, level);
+    // The last level chosen per mode, and the current level before that choice.
+    readonly Dictionary<GameMode, (int Chosen, int Before)> lastSelect = new();
+
+    public void OnSelectLevel(GameMode mode, int level)
+    {
+        lastSelect[mode] = (level, GetCurrentLevel(mode));
+        SetCurrentLevel(mode, level);
+    }
+
+    /// <summary>A chosen level that turned out unplayable: the mode's current level goes back to what it was before the choice.</summary>
+    public void UndoSelectLevel(GameMode mode, int level)
+    {
+        if (lastSelect.Remove(mode, out var last) && last.Chosen == level && GetCurrentLevel(mode) == level) SetCurrentLevel(mode, last.Before);
+    }
 
     public int GetHighestLevel(GameMode mode) => mode switch
     {

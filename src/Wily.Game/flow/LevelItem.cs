@@ -52,7 +52,8 @@ public class LevelItem : Component, ISkeletonManager
         if (stepCurr < stepRequire) return;
         isEnd = true;
         var manager = LevelManager.Instance;
-        if (timeDelayShowWin != 0) Tweens.DelayedCall(timeDelayShowWin, () => manager.OnWin());
+        // Owned by this level: a reset, a loss or leaving the level cancels the win that was still to come.
+        if (timeDelayShowWin != 0) Tweens.DelayedCall(this, timeDelayShowWin, () => manager.OnWin());
         else manager.OnWin();
         AudioManager.Instance?.DoVibrate();
         onVictoryEvent.Invoke();

@@ -10,7 +10,7 @@ namespace Wily.Game;
 public sealed class LevelManager : SceneSingleton<LevelManager>
 {
     public GameMode gameMode;
-    public LevelConfig? levelConfig;
+    [RequiredAsset] public LevelConfig? levelConfig;
     public TipsConfig? tipsConfig;
     public CongratsConfig? congratsConfig;
     public Node? levelContainer;
@@ -23,6 +23,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     public bool isGameEnd;
     public AdType currentAdsKey;
     Routine? countRoutine;
+    Routine? winRoutine;
     public int playSeconds;
     bool firstClear;
 
@@ -34,14 +35,23 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
 
     static DataGame? Data => DataManager.Game;
 
-    public void LoadLevel(int level)
+    /// <summary>
+    /// Replaces the live level with <paramref name="level"/> of the current mode. A level that is not in the
+    /// catalogue, or whose template does not build, is refused (see <see cref="RefuseLevel"/>) and false returned.
+    /// </summary>
+    public bool LoadLevel(int level)
     {
         Log.Debug(string.Format("Hello, please load level :{0}", level));
-        if (levelItem.IsAlive()) Node.DestroyImmediate(levelItem!.Node);
-        levelItem = null;
+        EndLevel();
         currentLevel = level;
+        // The question of the level that was on screen goes with it; the new level shows its own.
+        if (ScreenManager.HasInstance) ScreenManager.Instance.GetScreen<ScreenGame>()?.ShowQuestion(null, false);
         currentLevelPf = levelConfig?.GetLevelItem(gameMode, level);
-        if (currentLevelPf != null)
+        if (currentLevelPf == null)
+        {
+            RefuseLevel(level, levelConfig?.WhyUnavailable(gameMode, level) ?? "there is no level catalogue");
+            return false;
+        }
         {
             isGameEnd = false;
             var node = currentLevelPf.Instantiate();
@@ -49,7 +59,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
             if (item == null)
             {
                 if (node != null) Node.DestroyImmediate(node);
-                Log.Error("Level template has no LevelItem at its root: " + currentLevelPf.Path);
+                RefuseLevel(level, node == null
+                    ? currentLevelPf.Path + " does not build (the error above says why)"
+                    : currentLevelPf.Path + " has no LevelItem at its root");
+                return false;
             }
             else
             {
@@ -65,10 +78,43 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
             }
         }
         GameInput.Instance.IsDisableInput(false);
+        return true;
+    }
+
+    /// <summary>
+    /// A level that can't be played: logged with its reason, a short toast, back to the home screen. The stored
+    /// progress is left as it was before the level was chosen.
+    /// </summary>
+    public void RefuseLevel(int level, string why)
+    {
+        Log.Error($"Level {gameMode}:{level} can't be played: {why}");
+        Runtime.Events.Record("level_unavailable", ("mode", gameMode.ToString()), ("level", level));
+        EndLevel();
+        isGameEnd = true;
+        StopCountRoutine();
+        Data?.UndoSelectLevel(gameMode, level);
+        GameInput.Instance.IsDisableInput(false);
+        if (ScreenManager.HasInstance) ScreenManager.Instance.ShowScreen<ScreenHome>();
+        if (UIToast.HasInstance)
+            UIToast.Instance.Show(LocalisationSystem.Instance?.GetSystemLocalize(LocalizeKey.new_level_coming_soons) ?? "");
+    }
+
+    /// <summary>
+    /// The live level goes, and with it everything it started that has not happened yet: its delayed calls and
+    /// tweens die with its node, the delayed win report is stopped here.
+    /// </summary>
+    void EndLevel()
+    {
+        if (winRoutine != null) { StopRoutine(winRoutine); winRoutine = null; }
+        if (levelItem.IsAlive()) Node.DestroyImmediate(levelItem!.Node);
+        levelItem = null;
+        effWinObj?.SetActive(false);
     }
 
     public void LoadLevelCurrent(bool hasFade)
     {
+        // What the level still had coming (a delayed win) is cancelled now, not when the fade ends.
+        if (LevelItem is { } item) Tweens.Kill(item);
         if (hasFade) UIFadeScreen.Instance.FadeScreen(() => LoadLevel(currentLevel), 0.5f, 0.5f);
         else LoadLevel(currentLevel);
         Data?.SetCurrentLevel(gameMode, currentLevel);
@@ -85,7 +131,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         var data = Data;
         firstClear = data != null && currentLevel >= data.GetHighestLevel(gameMode);
         Runtime.Events.Record("level_won", ("mode", gameMode.ToString()), ("level", currentLevel));
-        StartRoutine(IDelayShowPopupResult(currentLevel));
+        winRoutine = StartRoutine(IDelayShowPopupResult(currentLevel));
         data?.OnPassLevel(gameMode, currentLevel);
         Observer.Instance?.InvokeEvent(EventsKey.LEVEL_WON, new LevelEventData { gameMode = gameMode, level = currentLevel, firstClear = firstClear });
         StopCountRoutine();
@@ -113,6 +159,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         PopupManager.Instance.ShowPopup<PopupResult>()?.SetResult(true, level, firstClear);
         AudioManager.Instance?.PlayOnceShoot(AudioType.UI_WIN, 1);
         effWinObj?.SetActive(false);
+        winRoutine = null;
     }
 
     public void OnLose()
@@ -214,6 +261,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// <summary>Destroys the live level (the game screen calls it when it is hidden).</summary>
     public void Dispose()
     {
+        if (winRoutine != null) { StopRoutine(winRoutine); winRoutine = null; }
         if (levelItem.IsAlive()) Node.Destroy(levelItem!.Node);
         levelItem = null;
     }

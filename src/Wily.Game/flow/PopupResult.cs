@@ -47,7 +47,7 @@ public sealed class PopupResult : PopupBase
             var img = imgResultImage!;
             img.Node.SetActive(false);
             img.sprite = isWin ? sprWinIcon : sprLoseIcon;
-            Tweens.DelayedCall(0.5f, () =>
+            Tweens.DelayedCall(img, 0.5f, () =>
             {
                 if (!img.IsAlive()) return;
                 img.Node.SetActive(true);

@@ -33,7 +33,7 @@ public sealed class ScreenGame : ScreenBase
             txtLevel.text = " " + level;
         }
         var manager = LevelManager.Instance;
-        manager.LoadLevel(level);
+        if (!manager.LoadLevel(level)) return;
         // Every play is timed; the time is reported when the level is won.
         manager.CountTimePlayPerLevel();
         AnalyticsManager.LogEventLevelPlay(level.ToString(), manager.gameMode.ToString());

@@ -15,6 +15,8 @@ public sealed partial class CSVLoader
     public string[] fieldSepartor = { "\", \"", "," };
     public string[] lines = Array.Empty<string>();
     public string fileCSVName;
+    // Rows already reported as malformed: a table is read once per language, the fault is logged once.
+    readonly HashSet<int> reportedRows = new();
 
     [GeneratedRegex(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))")]
     private static partial Regex RowPattern();
@@ -65,8 +67,15 @@ public sealed partial class CSVLoader
         var row = RowPattern();
         for (int i = 1; i < lines.Length; i++)
         {
+            if (lines[i].Length == 0) continue;
             var cells = row.Split(lines[i]);
-            if (cells.Length <= column) continue;
+            // A row with a cell too many or too few would put its texts under the wrong languages: left out.
+            if (cells.Length != header.Count)
+            {
+                if (reportedRows.Add(i))
+                    Log.Error($"{csvFile?.Path ?? fileCSVName}: line {i + 1} has {cells.Length} fields, the header {header.Count}; the row is left out.");
+                continue;
+            }
             var key = cells[0].Replace("\"", "");
             if (map.ContainsKey(key)) continue;
             map[key] = cells[column].Replace("\"", "");

@@ -14,6 +14,9 @@ public sealed class LocalisationSystem : Singleton<LocalisationSystem>
     public Dictionary<string, string> dicLocalizeOfSystem = new();
     public Dictionary<string, string> dicLocalizeOfLevel = new();
     public List<Action> OnLanguageChange = new();
+    // English is what a text missing from the language in force falls back to.
+    Dictionary<string, string> englishOfSystem = new(), englishOfLevel = new();
+    readonly HashSet<string> reportedMissing = new();
 
     protected override void OnInit()
     {
@@ -21,6 +24,8 @@ public sealed class LocalisationSystem : Singleton<LocalisationSystem>
         if (isInit) return;
         csvLoaderOfSystem = new CSVLoader(csvFileLocalizeSystem);
         csvLoaderOfLevel = new CSVLoader(csvFileLevel);
+        englishOfSystem = csvLoaderOfSystem.GetDictionaryValues(CountryCode.EN.ToString());
+        englishOfLevel = csvLoaderOfLevel.GetDictionaryValues(CountryCode.EN.ToString());
         DefaultLanguage();
         GetDictionaryByCountry(currCountryCode);
         isInit = true;
@@ -78,16 +83,19 @@ public sealed class LocalisationSystem : Singleton<LocalisationSystem>
 
     public string GetSystemLocalize(LocalizeKey key) => GetSystemLocalize(key.ToString());
 
-    public string GetSystemLocalize(string key) => Lookup(dicLocalizeOfSystem, key);
+    public string GetSystemLocalize(string key) => Lookup(dicLocalizeOfSystem, englishOfSystem, key, orKey: true);
 
-    public string GetQuestionByLevel(int level) => Lookup(dicLocalizeOfLevel, string.Format("question_level_{0}", level));
-    public string GetTipByLevel(int level) => Lookup(dicLocalizeOfLevel, string.Format("main_tip_{0}", level));
-    public string GetLevelWinByLevel(int level) => Lookup(dicLocalizeOfLevel, string.Format("win_level_{0}", level));
+    // A level without a question, tip or win text shows none (its screen hides the panel), not its key.
+    public string GetQuestionByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("question_level_{0}", level), orKey: false);
+    public string GetTipByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("main_tip_{0}", level), orKey: false);
+    public string GetLevelWinByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("win_level_{0}", level), orKey: false);
 
-    static string Lookup(Dictionary<string, string> map, string key)
+    /// <summary>The text in force, else the English one, else the key itself (interface texts); a miss is logged once per key.</summary>
+    string Lookup(Dictionary<string, string> map, Dictionary<string, string> english, string key, bool orKey)
     {
         if (map.TryGetValue(key, out var text)) return text;
-        Log.Error(string.Format("Missing localize with key :{0}", key));
-        return "";
+        if (reportedMissing.Add(currCountryCode + ":" + key)) Log.Error(string.Format("Missing localize with key :{0}", key));
+        if (english.TryGetValue(key, out text)) return text;
+        return orKey ? key : "";
     }
 }

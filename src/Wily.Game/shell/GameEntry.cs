@@ -28,6 +28,18 @@ public static class GameEntry
         return true;
     }
 
+    /// <summary>Why "MODE:LEVEL" names no level of the game, or null when it does (the level may still be unauthored).</summary>
+    public static string? CheckPlay(string text)
+    {
+        var parts = text.Split(':');
+        if (parts.Length != 2 || !Enum.TryParse<GameMode>(parts[0], ignoreCase: false, out var mode) || !Enum.IsDefined(mode) || int.TryParse(parts[0], out _))
+            return "needs MODE:LEVEL with MODE one of main, save, erase, e.g. main:1";
+        int count = mode switch { GameMode.main => DataGame.MainLevelCount, GameMode.save => DataGame.SgLevelCount, _ => DataGame.EraseLevelCount };
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 1 || level > count)
+            return $"the {mode} mode has levels 1 to {count}";
+        return null;
+    }
+
     public static bool TryParsePlay(string text, out GameMode mode, out int level)
     {
         mode = GameMode.main;

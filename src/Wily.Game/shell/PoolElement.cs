@@ -28,7 +28,7 @@ public class PoolElement : Component, ITransform
         OnDespawned();
     }
 
-    public void DespawnSelf(float delay) => Tweens.DelayedCall(delay, () => { if (this.IsAlive()) DespawnSelf(); });
+    public void DespawnSelf(float delay) => Tweens.DelayedCall(this, delay, () => { if (this.IsAlive()) DespawnSelf(); });
 
     public virtual void SetPosition(Vector3 position) => Transform.Position = position;
     public virtual void SetRotation(Quaternion rotation) => Transform.Rotation = rotation;

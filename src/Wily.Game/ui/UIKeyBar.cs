@@ -49,7 +49,7 @@ public class UIKeyBar : Component
         {
             DoEffect();
             var label = txtKeys;
-            Tweens.DelayedCall(0.5f, () => { if (label.IsAlive()) label!.text = newKey.ToString(); });
+            Tweens.DelayedCall(this, 0.5f, () => { if (label.IsAlive()) label!.text = newKey.ToString(); });
         }
         else if (txtKeys != null) txtKeys.text = newKey.ToString();
     }

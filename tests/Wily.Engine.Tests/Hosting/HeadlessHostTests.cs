@@ -114,16 +114,23 @@ public class HeadlessHostTests
         var dir = Directory.CreateTempSubdirectory("wily-host-");
         try
         {
-            var path = Path.Combine(dir.FullName, "sub", "events.jsonl");
+            var path = Path.Combine(dir.FullName, "events.jsonl");
             var rt = new Runtime();
+            // No folder is made for a path whose folder does not exist: it is refused.
+            Assert.ThrowsAny<IOException>(() => new HeadlessHost(rt, new HeadlessSettings { EventsPath = Path.Combine(dir.FullName, "sub", "e.jsonl") }));
+            Assert.False(Directory.Exists(Path.Combine(dir.FullName, "sub")));
             using (var host = new HeadlessHost(rt, new HeadlessSettings { EventsPath = path, FrameTime = 0.25 }))
             {
                 Assert.Equal(0, host.Run(AutomationScript.Parse("wait 0.5\nmark hello there"), new StringWriter()));
                 Log.Error("boom");
+                rt.Events.Record("clash", ("type", "x"), ("frame", 1), ("a", 1), ("a", 2));
             }
             Log.Error("after the host: not recorded");
             var lines = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
-            Assert.Equal(2, lines.Length);
+            Assert.Equal(3, lines.Length);
+            // No line repeats a key: a field named like one already written is numbered.
+            Assert.Equal("""{"type":"clash","type_2":"x","frame_2":1,"a":1,"a_2":2}""",
+                JsonSerializer.Serialize(lines[2]).Replace($"\"frame\":{lines[2].GetProperty("frame").GetInt32()},", "").Replace($"\"time\":{lines[2].GetProperty("time").GetRawText()},", ""));
             Assert.Equal(("mark", 2, 0.5), (lines[0].GetProperty("type").GetString(), lines[0].GetProperty("frame").GetInt32(), lines[0].GetProperty("time").GetDouble()));
             Assert.Equal("hello there", lines[0].GetProperty("text").GetString());
             Assert.Equal("log_error", lines[1].GetProperty("type").GetString());
@@ -144,10 +151,13 @@ public class HeadlessHostTests
             var errors = new List<string>();
             rt.Events.Listen((type, fields) => { if (type == "log_error") errors.Add((string)fields["message"]!); });
             File.WriteAllText("blocker", "");
-            Assert.Equal(0, Run(rt, "wait 0.05\nshot shots/one.png\nshot blocker/two.png", new HeadlessSettings { ScreenSize = new Vector2(90, 160) }));
+            Directory.CreateDirectory("shots");
+            Assert.Equal(0, Run(rt, "wait 0.05\nshot shots/one.png\nshot blocker/two.png\nshot made/up/three.png", new HeadlessSettings { ScreenSize = new Vector2(90, 160) }));
             using var bmp = SKBitmap.Decode(Path.Combine(dir.FullName, "shots", "one.png"));
             Assert.Equal((90, 160), (bmp.Width, bmp.Height));
             Assert.Contains(errors, e => e.Contains("blocker/two.png"));
+            Assert.Contains(errors, e => e.Contains("made/up/three.png"));
+            Assert.False(Directory.Exists("made"));
         }
         finally
         {

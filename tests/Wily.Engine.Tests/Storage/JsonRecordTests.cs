@@ -96,4 +96,25 @@ public class JsonRecordTests
         var e = Assert.Throws<FormatException>(() => JsonRecord.FromJson<SaveRecord>(json!));
         Assert.Contains("SaveRecord", e.Message);
     }
+
+    public sealed class Stats { public int wins = 0; public int[] perLevel = { 0 }; public Inner deeper = new(); }
+    public sealed class Inner { public float seconds = 0; public string name = ""; }
+    public struct Pair { public int a; public int b; }
+    public sealed class WithNested { public int key = 0; public Stats stats = new(); public Pair pair; public bool flag; }
+
+    [Theory]
+    [InlineData("{\"key\":\"5\",\"flag\":true}", 0, true, 0, 0f, 0, 1)]
+    [InlineData("{\"key\":3,\"stats\":{\"wins\":\"x\",\"deeper\":{\"seconds\":2.5,\"name\":7}}}", 3, false, 0, 2.5f, 0, 2)]
+    [InlineData("{\"key\":3,\"stats\":{\"wins\":4,\"perLevel\":[1,\"a\"]},\"pair\":{\"a\":1,\"b\":false}}", 3, false, 4, 0f, 1, 2)]
+    [InlineData("{\"key\":3,\"stats\":[1],\"pair\":7}", 3, false, 0, 0f, 0, 2)]
+    public void Field_by_field_keeps_every_field_that_reads_nested_records_included(string json, int key, bool flag, int wins, float seconds, int pairA, int problems)
+    {
+        var r = new WithNested();
+        var found = JsonRecord.FromJsonFieldByField(json, r);
+        Assert.Equal((key, flag, wins, seconds, pairA), (r.key, r.flag, r.stats.wins, r.stats.deeper.seconds, r.pair.a));
+        Assert.Equal(problems, found.Count);
+        Assert.All(found, p => Assert.StartsWith("Invalid JSON for WithNested.", p));
+        Assert.Throws<FormatException>(() => JsonRecord.FromJsonFieldByField("[1]", new WithNested()));
+        Assert.Throws<FormatException>(() => JsonRecord.FromJsonFieldByField("{\"key\":", new WithNested()));
+    }
 }

@@ -56,8 +56,6 @@ public class PreferencesTests : IDisposable
     [InlineData("{\"ints\":{\"a\":1", OtherGood, PreferencesSource.Backup, 2)] // truncated
     [InlineData("not json at all", OtherGood, PreferencesSource.Backup, 2)]
     [InlineData("[1,2]", OtherGood, PreferencesSource.Backup, 2)]
-    [InlineData("{\"ints\":{\"a\":\"1\"}}", OtherGood, PreferencesSource.Backup, 2)] // wrong value type
-    [InlineData("{\"ints\":{\"a\":1e12}}", OtherGood, PreferencesSource.Backup, 2)] // not an int
     [InlineData("\0\0\0\0", OtherGood, PreferencesSource.Backup, 2)]
     [InlineData(Good, "garbage", PreferencesSource.File, 1)]
     [InlineData("garbage", "", PreferencesSource.Defaults, -1)]
@@ -75,6 +73,74 @@ public class PreferencesTests : IDisposable
         Assert.Equal(a, prefs.GetInt("a", -1));
         if (expected == PreferencesSource.Backup) Assert.True(log.Has(LogLevel.Warning, "prefs.json"));
         if (expected == PreferencesSource.Defaults && (main ?? backup) != null) Assert.True(log.Has(LogLevel.Error, "starting empty"));
+    }
+
+    const string Mixed = "{\"ints\":{\"a\":1,\"CurrentLanguage\":2},\"floats\":{\"f\":0.5},\"strings\":{\"GameDataSave\":\"{}\"}}";
+
+    // Each corrupted file, and what of it is kept: the keys that survive, and whether the file is kept aside
+    // at the first save (anything not wholly taken in is; an empty file holds nothing to keep).
+    public static TheoryData<string, string, bool> Corrupted => new()
+    {
+        { "{\"ints\":{\"a\":1,\"b\":", "", true },                                        // truncated
+        { "", "", false },                                                                   // empty
+        { "\u0001\u0002garbage", "", true },                                                   // garbage
+        { "[1,2]", "", true },                                                               // wrong top-level type
+        { "\"just a string\"", "", true },
+        { Mixed.Replace("\"CurrentLanguage\":2", "\"CurrentLanguage\":\"1\""), "a f GameDataSave", true }, // one wrongly typed entry
+        { Mixed.Replace("\"CurrentLanguage\":2", "\"CurrentLanguage\":1.5"), "a f GameDataSave", true },
+        { Mixed.Replace("\"CurrentLanguage\":2", "\"CurrentLanguage\":3e9"), "a f GameDataSave", true },   // does not fit an int
+        { Mixed.Replace("\"f\":0.5", "\"f\":true"), "a CurrentLanguage GameDataSave", true },
+        { Mixed.Replace("\"GameDataSave\":\"{}\"", "\"GameDataSave\":{}"), "a CurrentLanguage f", true },
+        { Mixed.Replace("\"floats\":{\"f\":0.5}", "\"floats\":[0.5]"), "a CurrentLanguage GameDataSave", true }, // a section of the wrong type
+        { Mixed.Replace("\"floats\":", "\"doubles\":"), "a CurrentLanguage GameDataSave", true },          // an unknown section
+        { Mixed, "a CurrentLanguage f GameDataSave", false },
+    };
+
+    [Theory, MemberData(nameof(Corrupted))]
+    public void A_corrupted_file_keeps_every_entry_that_reads_and_is_kept_aside_before_it_is_written_over(string main, string kept, bool keptAside)
+    {
+        File.WriteAllText(MainFile, main);
+        using var log = new LogCapture();
+
+        var prefs = Preferences.Open(dir.Path, () => new DateTime(2026, 3, 4, 5, 6, 7));
+        var keys = new[] { "a", "CurrentLanguage", "f", "GameDataSave", "b" }.Where(prefs.HasKey);
+        Assert.Equal(kept, string.Join(" ", keys));
+        if (kept.Length > 0 && kept.Split(' ').Length < 4) Assert.True(log.Has(LogLevel.Error, "skipped"));
+
+        prefs.SetInt("z", 1);
+        prefs.Save();
+        var aside = dir.File("prefs.json.broken-20260304-050607");
+        Assert.Equal(keptAside, File.Exists(aside));
+        if (keptAside) Assert.Equal(main, File.ReadAllText(aside));
+        Assert.Equal(1, Preferences.Open(dir.Path).GetInt("z"));
+    }
+
+    [Fact]
+    public void Copies_kept_aside_never_overwrite_earlier_ones_and_the_backup_is_not_rotated_away()
+    {
+        var at = new DateTime(2026, 3, 4, 5, 6, 7);
+        File.WriteAllText(BackupFile, OtherGood);
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(MainFile, "broken " + i);
+            var prefs = Preferences.Open(dir.Path, () => at);
+            Assert.Equal(2, prefs.GetInt("a")); // from the backup
+            prefs.SetInt("b", i);
+            prefs.Save();
+            Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
+        }
+        var stamp = dir.File("prefs.json.broken-20260304-050607");
+        Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" },
+            new[] { stamp, stamp + "-2", stamp + "-3" }.Select(File.ReadAllText));
+
+        // A caller that could not use what it read asks for the same care at the next save.
+        var good = Preferences.Open(dir.Path, () => at.AddHours(1));
+        var before = File.ReadAllText(MainFile);
+        good.KeepFileAsideAtNextSave("held a record that could not be read");
+        good.Save();
+        Assert.Equal(before, File.ReadAllText(dir.File("prefs.json.broken-20260304-060607")));
+        Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
+        Assert.Equal("{}", Preferences.Open(dir.Path).ReadBackupString("nothing") ?? "{}");
     }
 
     [Fact]

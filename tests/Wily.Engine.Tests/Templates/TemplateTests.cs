@@ -59,7 +59,6 @@ public class TemplateTests
     {
         { "broken/unknown-field.json", "broken/unknown-field.json: node Root/Bird, field Counter.totl: Counter has no public field" },
         { "broken/wrong-type.json", "broken/wrong-type.json: node Root/Bird, field Counter.total: expected a whole number, got \"many\"" },
-        { "broken/missing-asset.json", "broken/missing-asset.json: node Root/Bird, field Image.sprite: missing asset: no Picture at 'art/nope.svg'" },
         { "broken/broken-ref.json", "broken/broken-ref.json: node Root/Bird, field KitchenSink.far: no node at path 'GuideHnd'" },
         { "broken/unknown-type.json", "broken/unknown-type.json: node Root/Bird, field NoSuchThing: unknown component type 'NoSuchThing'" },
         { "broken/bad-listener.json", "broken/bad-listener.json: node Root/Bird, field Button.onClick[0].component: no Counter on node 'Root'" },

@@ -89,21 +89,27 @@ public class KillByTargetTests
     }
 
     [Fact]
-    public void A_delayed_call_has_no_target_and_outlives_the_node_that_asked()
+    public void A_delayed_call_dies_with_its_owner_and_is_cancelled_by_killing_the_owner_or_the_handle()
     {
         var n = new Node("asker");
-        bool called = false;
-        var call = Tweens.DelayedCall(0.5f, () => called = true);
+        var kept = new Node("kept");
+        var component = kept.AddComponent<Probe>();
+        var called = new List<string>();
+        var call = Tweens.DelayedCall(n, 0.5f, () => called.Add("destroyed owner"));
+        Tweens.DelayedCall(component, 0.5f, () => called.Add("live owner"));
+        Tweens.DelayedCall(component, 0.5f, () => called.Add("handle killed")).Kill();
         Node.Destroy(n);
         rt.Step(0.25);
-        Assert.True(call.IsActive);
-        rt.Step(0.25);
-        Assert.True(called);
         Assert.False(call.IsActive);
+        rt.Step(0.25);
+        Assert.Equal(new[] { "live owner" }, called);
 
-        called = false;
-        Tweens.DelayedCall(0.5f, () => called = true).Kill(); // cancelling is killing the handle
+        Tweens.DelayedCall(component, 0.5f, () => called.Add("owner killed"));
+        Tweens.Kill(component);
         rt.Step(0.25); rt.Step(0.25);
-        Assert.False(called);
+        Assert.Equal(new[] { "live owner" }, called);
+        Assert.Throws<ArgumentNullException>(() => Tweens.DelayedCall((Component)null!, 1, () => { }));
     }
+
+    sealed class Probe : Component { }
 }

@@ -68,7 +68,7 @@ public class TweenTimingTests
         bool called = false;
         Value(1, 1);
         Tweens.To(() => real, x => real = x, 1, 1).SetEase(Ease.Linear).SetUpdate(true);
-        Tweens.DelayedCall(0.5f, () => called = true);
+        Tweens.DelayedCall(new Node("owner"), 0.5f, () => called = true);
         rt.Time.timeScale = 0;
         rt.Step(0.25); rt.Step(0.25);
         Assert.Equal(0, v);

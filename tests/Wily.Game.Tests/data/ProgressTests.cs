@@ -89,20 +89,65 @@ public class ProgressTests : GameTestBase
         Assert.Equal(current, d.DataSave.currentMainLevel);
     }
 
+    // A stored record, and what the game plays with afterwards: key, current and highest main level, tips.
     [Theory]
-    [InlineData("not json")]
-    [InlineData("{\"key\":")]
-    public void A_record_that_is_not_json_starts_from_the_initial_record_and_is_kept_beside_the_preferences(string stored)
+    [InlineData("{\"key\":\"5\",\"currentMainLevel\":3}", 0, 3, 1, 3)]                  // one wrongly typed field: the others are kept
+    [InlineData("{\"key\":4,\"currentMainLevel\":2.5,\"highestMainLevel\":9,\"isRate\":1}", 4, 1, 9, 3)]
+    [InlineData("{\"key\":2,\"tipCount\":null,\"highestMainLevel\":3000000000}", 2, 1, 1, 3)] // too big for an int
+    [InlineData("{\"key\":-5,\"tipCount\":-1,\"currentMainLevel\":0,\"highestMainLevel\":99}", 0, 1, 31, 0)] // clamped
+    [InlineData("{\"key\":9,\"currentMainLevel\":32,\"highestMainLevel\":32}", 9, 31, 31, 3)] // past the last level
+    public void A_record_is_read_field_by_field_and_clamped(string stored, int key, int current, int highest, int tips)
+    {
+        var d = NewData(stored);
+        var s = d.DataSave;
+        Assert.Equal((key, current, highest, tips), (s.key, s.currentMainLevel, s.highestMainLevel, s.tipCount));
+    }
+
+    // A record that does not read at all: the backup file's record is used when it reads, else a new one; in
+    // both cases the file holding the bad record is kept aside and the backup is not rotated away.
+    [Theory]
+    [InlineData("not json", "{\"key\":7,\"currentMainLevel\":4}", 7, 4)]
+    [InlineData("{\"key\":", "{\"key\":7,\"currentMainLevel\":4}", 7, 4)]
+    [InlineData("[1]", "{\"key\":7,\"currentMainLevel\":4}", 7, 4)]
+    [InlineData("not json", "also not json", 0, 1)]
+    [InlineData("not json", null, 0, 1)]
+    public void An_unreadable_record_falls_back_to_the_backups_record_and_no_copy_is_lost(string stored, string? backupRecord, int key, int current)
     {
         var dir = Directory.CreateTempSubdirectory("wily-prefs").FullName;
         try
         {
-            rt.Prefs = Preferences.Open(dir);
-            var d = NewData(stored);
-            Assert.Equal(0, d.DataSave.key);
-            Assert.Equal(stored, File.ReadAllText(Path.Combine(dir, "GameDataSave.bad.json")));
+            string PrefsWith(string record) => "{\"strings\":{\"GameDataSave\":" + System.Text.Json.JsonSerializer.Serialize(record) + "}}";
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), PrefsWith(stored));
+            if (backupRecord != null) File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), PrefsWith(backupRecord));
+            rt.Prefs = Preferences.Open(dir, () => new DateTime(2026, 2, 3, 4, 5, 6));
+
+            var d = NewData();
+            Assert.Equal((key, current), (d.DataSave.key, d.DataSave.currentMainLevel));
+
+            d.CreditKey(1, false);
+            Assert.Equal(PrefsWith(stored), File.ReadAllText(Path.Combine(dir, "prefs.json.broken-20260203-040506")));
+            if (backupRecord != null) Assert.Equal(PrefsWith(backupRecord), File.ReadAllText(Path.Combine(dir, "prefs.json.bak")));
+            Assert.Contains($"\"key\":{key + 1}", Preferences.Open(dir).GetString(DataGame.DATA_SAVE_PREF));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Not_enough_keys_is_an_ordinary_event_of_play_not_an_error()
+    {
+        var d = NewData();
+        var lines = new List<(LogLevel, string)>();
+        var sink = new ListSink(lines);
+        Log.AddSink(sink);
+        try { Assert.False(d.DebitKey(1)); }
+        finally { Log.RemoveSink(sink); }
+        Assert.Contains((LogLevel.Info, "Oop, Not enough key:1"), lines);
+        Assert.DoesNotContain(lines, l => l.Item1 == LogLevel.Error);
+    }
+
+    sealed class ListSink(List<(LogLevel, string)> lines) : ILogSink
+    {
+        public void Write(LogLevel level, string message) => lines.Add((level, message));
     }
 
     [Fact]

@@ -1,0 +1,86 @@
+namespace Wily.Engine.Tests.Authoring;
+
+/// <summary>A bad asset costs only itself: the node is built, the field gets a stand-in, one line names the place.</summary>
+public class AssetFaultTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("wily-assets").FullName;
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    public sealed class NeedsPicture : Component
+    {
+        [RequiredAsset] public Picture? must;
+    }
+
+    Runtime Content(string template)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        Directory.CreateDirectory(Path.Combine(root, "audio"));
+        File.WriteAllText(Path.Combine(root, "art", "garbage.svg"), "<svg this is not");
+        File.WriteAllText(Path.Combine(root, "audio", "garbage.wav"), "RIFF....WAVEnot really");
+        File.WriteAllText(Path.Combine(root, "t.json"), template);
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(root)!, "outside.svg"), "<svg xmlns='http://www.w3.org/2000/svg'/>");
+        return new Runtime { Content = new ContentStore(root) };
+    }
+
+    static string Node(string component) =>
+        $$"""{ "name": "Root", "children": [ { "name": "Bird", "rect": {}, "components": [ {{component}} ] } ] }""";
+
+    [Theory]
+    [InlineData("""{ "type": "Image", "sprite": "art/nope.svg" }""", "Image.sprite: missing asset: no Picture at 'art/nope.svg'")]
+    [InlineData("""{ "type": "Image", "sprite": "../outside.svg" }""", "Image.sprite: missing asset: Picture path '../outside.svg' refused: its '..' leads outside content/")]
+    [InlineData("""{ "type": "Image", "sprite": "art/../../outside.svg" }""", "refused: its '..' leads outside content/")]
+    [InlineData("""{ "type": "Image", "sprite": "/etc/hostname" }""", "refused: it is absolute")]
+    [InlineData("""{ "type": "AudioSource", "clip": "audio/nope.wav" }""", "AudioSource.clip: missing asset: no AudioClip at 'audio/nope.wav'")]
+    [InlineData("""{ "type": "AudioSource", "clip": "audio/garbage.wav" }""", "AudioSource.clip: AudioClip 'audio/garbage.wav' can't be loaded")]
+    public void A_missing_broken_or_escaping_asset_is_logged_once_with_its_place_and_the_node_still_builds(string component, string message)
+    {
+        var rt = Content(Node(component));
+        using var log = new LogCapture();
+
+        var top = Templates.Load("t.json").Instantiate();
+
+        Assert.NotNull(top);
+        var line = Assert.Single(log.Errors);
+        Assert.StartsWith("t.json: node Root/Bird, field ", line);
+        Assert.Contains(message, line);
+        var bird = top!.Find("Bird")!;
+        // A picture that does not load is an empty one: it draws nothing (no sprite at all would draw a plain box).
+        if (bird.GetComponent<Image>() is { } image) Assert.False(image.sprite!.IsLoaded);
+        // A sound that does not load is a silent clip, so players of sounds need no null checks.
+        if (bird.GetComponent<AudioSource>() is { } source) Assert.Equal(0, source.clip!.samples);
+    }
+
+    [Fact]
+    public void A_required_asset_fails_the_load_and_a_content_check_reports_every_bad_asset()
+    {
+        var rt = Content(Node("""{ "type": "NeedsPicture", "must": "art/nope.svg" }"""));
+        TypeRegistry.Register(typeof(NeedsPicture).Assembly);
+        using var log = new LogCapture();
+        Assert.Null(Templates.Load("t.json").Instantiate());
+        Assert.Contains("missing asset: no Picture at 'art/nope.svg'", Assert.Single(log.Errors));
+
+        File.WriteAllText(Path.Combine(root, "t.json"), Node("""{ "type": "Image", "sprite": "../outside.svg" }"""));
+        var errors = Templates.ValidateAll(new ContentStore(root));
+        Assert.Contains(errors, e => e.Contains("refused"));
+    }
+
+    [Theory]
+    [InlineData("art/a.svg", null)]
+    [InlineData("./art/../art/a.svg", null)]
+    [InlineData("..", "its '..' leads outside content/")]
+    [InlineData("art/../../x", "its '..' leads outside content/")]
+    [InlineData("/abs", "it is absolute; content paths are relative to content/")]
+    [InlineData("C:/x", "it is absolute; content paths are relative to content/")]
+    [InlineData("~/x", "it is absolute; content paths are relative to content/")]
+    public void Content_paths_stay_inside_content(string path, string? refused)
+    {
+        Assert.Equal(refused, ContentStore.Refuses(path));
+        var store = new ContentStore(root);
+        if (refused != null)
+        {
+            Assert.False(store.Exists(path));
+            Assert.Throws<ArgumentException>(() => store.FullPath(path));
+        }
+    }
+}

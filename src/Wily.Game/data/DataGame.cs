@@ -86,13 +86,13 @@ public sealed class DataGame : BaseData
         var d = dataSave;
         d.key = Clamped("key", d.key, 0, int.MaxValue);
         d.tipCount = Clamped("tipCount", d.tipCount, 0, int.MaxValue);
-        // A pass of a mode's last level leaves it one past the last; that is brought back to the last as well.
-        d.currentMainLevel = Clamped("currentMainLevel", d.currentMainLevel, 1, maxMainLevel);
-        d.highestMainLevel = Clamped("highestMainLevel", d.highestMainLevel, 1, maxMainLevel);
-        d.currentSgLevel = Clamped("currentSgLevel", d.currentSgLevel, 1, maxSgLevel);
-        d.highestSgLevel = Clamped("highestSgLevel", d.highestSgLevel, 1, maxSgLevel);
-        d.currentEraseLevel = Clamped("currentEraseLevel", d.currentEraseLevel, 1, maxEraseLevel);
-        d.highestEraseLevel = Clamped("highestEraseLevel", d.highestEraseLevel, 1, maxEraseLevel);
+        // One past a mode's last level is a finished mode (play now answers "coming soon"), so it stays.
+        d.currentMainLevel = Clamped("currentMainLevel", d.currentMainLevel, 1, maxMainLevel + 1);
+        d.highestMainLevel = Clamped("highestMainLevel", d.highestMainLevel, 1, maxMainLevel + 1);
+        d.currentSgLevel = Clamped("currentSgLevel", d.currentSgLevel, 1, maxSgLevel + 1);
+        d.highestSgLevel = Clamped("highestSgLevel", d.highestSgLevel, 1, maxSgLevel + 1);
+        d.currentEraseLevel = Clamped("currentEraseLevel", d.currentEraseLevel, 1, maxEraseLevel + 1);
+        d.highestEraseLevel = Clamped("highestEraseLevel", d.highestEraseLevel, 1, maxEraseLevel + 1);
     }
 
     static int Clamped(string field, int value, int min, int max)

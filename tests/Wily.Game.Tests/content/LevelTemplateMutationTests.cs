@@ -52,12 +52,20 @@ public class LevelTemplateMutationTests : IDisposable
         return tree.ToJsonString();
     }
 
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+
     [Fact]
     public void A_randomly_damaged_level_is_played_or_refused_with_a_logged_error_and_the_game_goes_on()
     {
         using var g = new GameHarness().Started();
         var original = g.rt.Content!.ReadText(LevelFile);
         Directory.CreateDirectory(Path.Combine(root, "levels", "main"));
+        // The level is built from shared templates, which stay whole.
+        CopyFolder(Path.Combine(g.rt.Content.Root, "prefabs"), Path.Combine(root, "prefabs"));
         int played = 0, refused = 0;
 
         Gen.Select(Gen.Int[0, 2], Gen.Int[0, 100_000], Gen.Int[0, 100]).Sample((op, where, value) =>

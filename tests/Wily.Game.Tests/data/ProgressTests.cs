@@ -94,8 +94,9 @@ public class ProgressTests : GameTestBase
     [InlineData("{\"key\":\"5\",\"currentMainLevel\":3}", 0, 3, 1, 3)]                  // one wrongly typed field: the others are kept
     [InlineData("{\"key\":4,\"currentMainLevel\":2.5,\"highestMainLevel\":9,\"isRate\":1}", 4, 1, 9, 3)]
     [InlineData("{\"key\":2,\"tipCount\":null,\"highestMainLevel\":3000000000}", 2, 1, 1, 3)] // too big for an int
-    [InlineData("{\"key\":-5,\"tipCount\":-1,\"currentMainLevel\":0,\"highestMainLevel\":99}", 0, 1, 31, 0)] // clamped
-    [InlineData("{\"key\":9,\"currentMainLevel\":32,\"highestMainLevel\":32}", 9, 31, 31, 3)] // past the last level
+    [InlineData("{\"key\":-5,\"tipCount\":-1,\"currentMainLevel\":0,\"highestMainLevel\":99}", 0, 1, 32, 0)] // clamped; one past the last is a finished mode
+    [InlineData("{\"key\":9,\"currentMainLevel\":32,\"highestMainLevel\":32}", 9, 32, 32, 3)] // every level passed: kept
+    [InlineData("{\"key\":9,\"currentMainLevel\":33,\"highestMainLevel\":40}", 9, 32, 32, 3)] // beyond that: clamped
     public void A_record_is_read_field_by_field_and_clamped(string stored, int key, int current, int highest, int tips)
     {
         var d = NewData(stored);

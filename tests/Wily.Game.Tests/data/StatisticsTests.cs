@@ -66,7 +66,7 @@ public class StatisticsTests
                 g.Seconds(3);
                 Assert.Equal(seconds, s.secondsPlayed);
                 // Only the expected ones: the tip popup and level 3 are not in this build, the empty wallet refuses the key.
-                Assert.All(g.Errors, e => Assert.True(e.StartsWith("Missing popup:") || e.StartsWith("miss level:") || e.StartsWith("Oop, Not enough key"), e));
+                Assert.All(g.Errors, e => Assert.True(e.StartsWith("Missing popup:") || e.StartsWith("miss level:") || e.StartsWith("Level main:3 can't be played") || e.StartsWith("Oop, Not enough key"), e));
             }
 
             using (var g = new GameHarness(prefs).Started())

@@ -34,17 +34,8 @@ public static class JsonRecord
     /// <summary>Fills <paramref name="target"/>'s fields from the text. Throws <see cref="FormatException"/> on invalid JSON or a mistyped field; then some fields may already be set.</summary>
     public static void FromJsonOverwrite(string json, object target)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        if (json == null) throw new FormatException("Invalid JSON for " + target.GetType().Name + ": the text is null.");
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw new FormatException($"Invalid JSON for {target.GetType().Name}: {e.Message}", e); }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"Invalid JSON for {target.GetType().Name}: expected an object, found {doc.RootElement.ValueKind}.");
-            ReadRecord(doc.RootElement, target, target.GetType().Name, 0);
-        }
+        using var doc = ParseObject(json, target);
+        ReadRecord(doc.RootElement, target, target.GetType().Name, 0);
     }
 
     /// <summary>
@@ -54,19 +45,24 @@ public static class JsonRecord
     /// </summary>
     public static List<string> FromJsonFieldByField(string json, object target)
     {
+        using var doc = ParseObject(json, target);
+        var problems = new List<string>();
+        ReadRecord(doc.RootElement, target, target.GetType().Name, 0, problems);
+        return problems;
+    }
+
+    /// <summary>The text as a JSON object for <paramref name="target"/>'s type, or a <see cref="FormatException"/>.</summary>
+    static JsonDocument ParseObject(string json, object target)
+    {
         ArgumentNullException.ThrowIfNull(target);
         if (json == null) throw new FormatException("Invalid JSON for " + target.GetType().Name + ": the text is null.");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e) { throw new FormatException($"Invalid JSON for {target.GetType().Name}: {e.Message}", e); }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"Invalid JSON for {target.GetType().Name}: expected an object, found {doc.RootElement.ValueKind}.");
-            var problems = new List<string>();
-            ReadRecord(doc.RootElement, target, target.GetType().Name, 0, problems);
-            return problems;
-        }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        var kind = doc.RootElement.ValueKind;
+        doc.Dispose();
+        throw new FormatException($"Invalid JSON for {target.GetType().Name}: expected an object, found {kind}.");
     }
 
     // ---- writing ----

@@ -7,30 +7,23 @@ namespace Wily.Game;
 /// The tip of the current level: its text, else its picture or animated scene; besides, the guide hand can show
 /// the first move of the level's solution. Game time stands still while it is open.
 /// </summary>
-public sealed class PopupTips : PopupBase
+public sealed class PopupTips : TipPopupBase
 {
     public TextLabel? txtTips;
     public Image? imgTips;
     public Transform? transParrentTips;
     public Node? currentEraseTip;
     public Button? btnClose;
-    public Button? btnShowMe;
-    public TipShowMe? showMe;
-    /// <summary>The dimming layer; hidden with the panel while the hand plays over the level.</summary>
-    public Node? objOverlay;
-
-    IReadOnlyList<ScriptCommand>? firstMove;
 
     protected internal override void OnInitiate()
     {
+        base.OnInitiate();
         btnClose?.onClick.AddListener(OnBtnCloseClick);
-        btnShowMe?.onClick.AddListener(OnBtnShowMeClick);
     }
 
     protected override void OnShow()
     {
-        Runtime.Time.timeScale = 0;
-        SetPanelShown(true);
+        base.OnShow();
         RemoveAnimatedTip();
         // Each opening starts blank, so a level without a tip never shows the previous level's.
         txtTips?.Node.SetActive(false);
@@ -49,9 +42,6 @@ public sealed class PopupTips : PopupBase
             var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.GetTipOfLevelInMode(level, mode);
             if (tip != null) Setup(tip);
         }
-
-        firstMove = TipShowMe.LoadFirstMove();
-        btnShowMe?.Node.SetActive(firstMove != null);
     }
 
     public void Setup(TipConfigData tipData)
@@ -79,27 +69,10 @@ public sealed class PopupTips : PopupBase
         RemoveAnimatedTip();
     }
 
-    /// <summary>The key paid for this opening covers the hand too; the popup closes when the hand is done.</summary>
-    public void OnBtnShowMeClick()
-    {
-        if (firstMove == null || !showMe.IsAlive()) return;
-        SetPanelShown(false);
-        showMe!.Play(firstMove, ClosePopup);
-    }
-
     protected override void OnHide()
     {
-        // Every way out ends the hand and removes the animated tip, not only the close button.
-        if (showMe.IsAlive()) showMe!.Stop();
+        base.OnHide();
         RemoveAnimatedTip();
-        SetPanelShown(true);
-        Runtime.Time.timeScale = 1;
-    }
-
-    void SetPanelShown(bool shown)
-    {
-        mainPanel?.Node.SetActive(shown);
-        objOverlay?.SetActive(shown);
     }
 
     void RemoveAnimatedTip()

@@ -26,8 +26,8 @@ public sealed class Level15Manager : Component
 
     // The piece the arriving group is laid out around; it is never placed relative to its own group.
     int anchorId;
-    // Where released pieces may rest: inside the play area, clear of the top bar and the bottom buttons.
-    static readonly Vector2 RestMin = new(-492, -800), RestMax = new(492, 680);
+    // Where released pieces may rest: inside the play area, below the question panel.
+    static readonly Vector2 RestMin = new(-492, -800), RestMax = new(492, 560);
 
     protected override void Awake() => instance = this;
 

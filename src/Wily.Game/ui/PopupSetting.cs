@@ -9,6 +9,9 @@ namespace Wily.Game;
 public sealed class PopupSetting : PopupBase
 {
     public UIEffect? effButtonSound, effButtonMusic, effButtonVibrate;
+    /// <summary>The pick-up-by-click row: greyed like the switches when off, its mark shown when on.</summary>
+    public UIEffect? effButtonPickUpByClick;
+    public Node? objPickUpByClickMark;
     public CanvasGroup? canvasLanguage;
     public CountryCode currentLanguage;
     public Button[] languageButtons = Array.Empty<Button>();
@@ -65,6 +68,9 @@ public sealed class PopupSetting : PopupBase
         SetFactor(effButtonMusic, audio?.IsMusicOn ?? true);
         SetFactor(effButtonSound, audio?.IsSoundOn ?? true);
         SetFactor(effButtonVibrate, audio?.IsVibrateOn ?? true);
+        bool pickUp = PlayerSettings.PickUpByClick;
+        SetFactor(effButtonPickUpByClick, pickUp);
+        if (objPickUpByClickMark.IsAlive()) objPickUpByClickMark!.SetActive(pickUp);
         int index = (int)currentLanguage;
         if (imgLangue.IsAlive() && index >= 0 && index < languageSpriteIcon.Length) imgLangue!.sprite = languageSpriteIcon[index];
     }
@@ -86,6 +92,8 @@ public sealed class PopupSetting : PopupBase
     public void OnClick_Music() { AudioManager.Instance?.IsMusicChange(); RefreshUI(); }
     public void OnClick_Sound() { AudioManager.Instance?.IsSoundChange(); RefreshUI(); }
     public void OnClick_Vibrate() { AudioManager.Instance?.IsVibrateChange(); RefreshUI(); }
+
+    public void OnClick_PickUpByClick() { PlayerSettings.PickUpByClick = !PlayerSettings.PickUpByClick; RefreshUI(); }
 
     public void OnClick_RateUs()
     {

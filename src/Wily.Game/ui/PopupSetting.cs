@@ -107,5 +107,12 @@ public sealed class PopupSetting : PopupBase
 
     public void OnClick_Close() => ClosePopup();
 
+    /// <summary>The language panel lies over the settings: the back key closes it first, as its own back button does.</summary>
+    public override void OnBack()
+    {
+        if (canvasLanguage.IsAlive() && canvasLanguage!.blocksRaycasts) OnClick_CloseLanguage();
+        else ClosePopup();
+    }
+
     public void OnClick_Setting() { }
 }

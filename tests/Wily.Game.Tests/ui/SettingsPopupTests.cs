@@ -176,6 +176,43 @@ public class SettingsPopupTests
     }
 
     [Fact]
+    public void A_language_chosen_from_the_pause_is_kept_for_the_next_start_and_the_paused_level_plays_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("wily-pauselang").FullName;
+        try
+        {
+            using (var g = new GameHarness(dir).Started())
+            {
+                g.Play("wait 0.3\ntap @btnPlayNow\nwait 1.6\ntap @btnPause\nwait 0.3\ntap @btnLanguage\nwait 0.3");
+                var language = PopupManager.Instance.GetPopup<PopupLanguage>()!;
+                Assert.True(language.Node.ActiveSelf);
+                Assert.True(PopupManager.Instance.GetPopup<PopupPause>()!.Node.ActiveSelf);
+                g.Play("tap @INDIA\nwait 0.2");
+                var rows = language.Node.GetComponentsInChildren<ItemLanguageCountry>();
+                Assert.Equal(new[] { CountryCode.INDIA }, rows.Where(r => r.imgSlected!.Node.ActiveSelf).Select(r => r.countryCode));
+                Assert.Equal((int)CountryCode.INDIA, g.rt.Prefs!.GetInt(DataKey.CurrentLanguage, -1));
+                // No reload under the running level: the level, its pause and its labels stay as they were.
+                Assert.Equal(1, g.events.Count(e => e.Type == "scene_loaded" && e.Fields["name"]?.ToString() == "Loading"));
+                Assert.Equal("Resume", PopupManager.Instance.GetPopup<PopupPause>()!.btnResume!.Node.GetComponentInChildren<TextLabel>()!.text);
+                g.Play("tap @btnClose\nwait 0.2");
+                Assert.False(language.Node.ActiveSelf);
+                Assert.Equal(0f, g.rt.Time.timeScale);
+                g.Play("tap @btnResume\nwait 0.3");
+                Assert.Equal(1f, g.rt.Time.timeScale);
+                g.PlayFile("levels/main/01.script");
+                Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
+            }
+            using (var g = new GameHarness(dir).Started())
+            {
+                Assert.Equal(CountryCode.INDIA, LocalisationSystem.Instance!.currCountryCode);
+                var hindi = Column(g, CountryCode.INDIA);
+                Assert.Equal(hindi["play_now"], g.rt.Scenes.FindAll<TextLocaliserUI>().First(l => l.key == LocalizeKey.play_now).txtDisplay!.text);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void The_rating_entry_opens_the_rating_popup_until_the_player_has_rated_then_says_Rated()
     {
         using var g = new GameHarness().Started();

@@ -127,6 +127,33 @@ public class MenuWalkTests
         Assert.True(Screen is ScreenGame);
     }
 
+    /// <summary>Every popup the game registers, including ones added later, over the home screen and over a level.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_registered_popup_closes_with_one_escape_and_nothing_else_does(bool inLevel)
+    {
+        using var g = new GameHarness(play: inLevel ? "main:1" : null).Started();
+        if (inLevel) Assert.True(g.Until(() => g.Has("level_loaded", "level", 1), 4));
+        g.Seconds(0.5);
+        g.host.IsNetworkReachable = false; // or the connectivity popup closes itself before the key
+        var screen = Screen;
+        // The result last: its back leaves the level for the home screen, as its home button does.
+        foreach (var popup in PopupManager.Instance.arrPopups.Where(p => p.IsAlive()).OrderBy(p => p is PopupResult))
+        {
+            popup.Show();
+            g.Seconds(0.1); // the notification hides itself after a second: shorter than that
+            var name = popup.GetType().Name;
+            var seen = Escape(g, 0.1).Where(e => !e.StartsWith("screen")).ToList();
+            Assert.True(seen.SequenceEqual(["hidden " + name]), name + ": " + string.Join(", ", seen));
+            Assert.False(popup.Node.ActiveSelf, name);
+            Assert.False(DialogSystem.Instance.IsShown, name);
+            if (popup is not PopupResult) Assert.Same(screen, Screen);
+            if (inLevel && popup is not PopupResult) Assert.NotNull(LevelManager.Instance.LevelItem);
+            Assert.Equal(1f, g.rt.Time.timeScale);
+        }
+    }
+
     [Fact]
     public void Started_offline_the_connectivity_popup_is_the_first_thing_escape_closes()
     {

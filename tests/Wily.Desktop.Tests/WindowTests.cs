@@ -135,6 +135,74 @@ public class WindowTests : IClassFixture<XServer>
         finally { File.Delete(dump); }
     }
 
+    [DisplayFact]
+    public void Every_popup_of_the_home_screen_opens_with_a_mouse_click_and_closes_with_Escape()
+    {
+        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
+        try
+        {
+            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
+            var window = FindWindow(wily);
+            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
+            bool Shows(string name) => Tools.WaitFor(() => Node(name) != null, Patience);
+            bool Goes(string name) => Tools.WaitFor(() => Node(name) == null, Patience);
+            void Click(string name)
+            {
+                var (x, y) = Centre(Node(name) ?? throw new InvalidOperationException(name + " is not on screen"));
+                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+                Tools.RunOn(Display, "xdotool", "click", "1");
+            }
+            void Escape()
+            {
+                Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
+                Tools.RunOn(Display, "xdotool", "key", "Escape");
+            }
+
+            Assert.True(Shows("btnPlayNow"), "no home screen; stderr:\n" + wily.Stderr);
+            Thread.Sleep(2500); // the loading scene is gone
+            // the button to click, and a node only what it opens has
+            var steps = new[]
+            {
+                ("btnSetting", "btnRateUs"), ("btnSelectedMainLevel", "btnPrev"), ("btnSaveThem", "OkButton"),
+                ("btnErase", "OkButton"), ("btnShop", "btnFreeItem"),
+            };
+            foreach (var (button, marker) in steps)
+            {
+                Click(button);
+                Assert.True(Shows(marker), $"{button} opened nothing with {marker}; stderr:\n" + wily.Stderr);
+                Thread.Sleep(400); // popped in
+                Escape();
+                Assert.True(Goes(marker), $"Escape left {marker} open");
+                Assert.True(Shows("btnPlayNow"), "not back on the home screen after " + button);
+                Assert.Null(Node("YesButton")); // one press closed the popup, it did not also ask to quit
+            }
+
+            // Popups opened from the settings close one at a time, the settings last.
+            Click("btnSetting");
+            Assert.True(Shows("btnRateUs"));
+            Thread.Sleep(400);
+            foreach (var (button, marker) in new[] { ("btnRateUs", "Star1"), ("btnStatistics", "rowTipsUsed") })
+            {
+                Click(button);
+                Assert.True(Shows(marker), $"{button} opened nothing; stderr:\n" + wily.Stderr);
+                Thread.Sleep(400);
+                Escape();
+                Assert.True(Goes(marker), $"Escape left {marker} open");
+                Assert.NotNull(Node("btnRateUs")); // the settings stay
+            }
+            Escape();
+            Assert.True(Goes("btnRateUs"));
+
+            // On the home screen Escape asks first; Escape again is No, and the game goes on.
+            Escape();
+            Assert.True(Shows("YesButton"), "Escape on the home screen did not ask before quitting");
+            Escape();
+            Assert.True(Goes("YesButton"));
+            Assert.False(wily.HasExited);
+        }
+        finally { File.Delete(dump); }
+    }
+
     static bool Differs(SKBitmap a, SKBitmap b)
     {
         if (a.Width != b.Width || a.Height != b.Height) return true;

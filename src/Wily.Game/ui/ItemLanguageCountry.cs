@@ -13,6 +13,7 @@ public sealed class ItemLanguageCountry : Component
     public CountryCode countryCode;
 
     readonly Action<object?> onLanguageChange;
+    float? nameY; // the name's authored height, above the translated name
 
     public ItemLanguageCountry() => onLanguageChange = p => { if (p is CountryCode c) ChangeLanguage(c); };
 
@@ -41,8 +42,18 @@ public sealed class ItemLanguageCountry : Component
         bool mine = code == countryCode;
         if (imgSlected.IsAlive()) imgSlected!.Node.SetActive(mine);
         if (txtTranslateName.IsAlive()) txtTranslateName!.Node.SetActive(!mine);
+        PlaceName(translated: !mine);
         var current = LocalisationSystem.Instance?.currCountryCode;
         if (imgSlected.IsAlive()) imgSlected!.Node.SetActive(current == countryCode);
+    }
+
+    /// <summary>Alone on its row, the name sits midway between its own place and the translated name's.</summary>
+    void PlaceName(bool translated)
+    {
+        if (txtLanguageName?.RectTransform is not { } name || txtTranslateName?.RectTransform is not { } other) return;
+        nameY ??= name.anchoredPosition.Y;
+        float y = translated ? nameY.Value : (nameY.Value + other.anchoredPosition.Y) / 2;
+        name.anchoredPosition = new System.Numerics.Vector2(name.anchoredPosition.X, y);
     }
 
     public void Show() { }

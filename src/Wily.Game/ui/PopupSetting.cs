@@ -9,6 +9,9 @@ namespace Wily.Game;
 public sealed class PopupSetting : PopupBase
 {
     public UIEffect? effButtonSound, effButtonMusic, effButtonVibrate;
+    /// <summary>The pick-up-by-click row: greyed like the switches when off, its mark shown when on.</summary>
+    public UIEffect? effButtonPickUpByClick;
+    public Node? objPickUpByClickMark;
     public CanvasGroup? canvasLanguage;
     public CountryCode currentLanguage;
     public Button[] languageButtons = Array.Empty<Button>();
@@ -65,6 +68,9 @@ public sealed class PopupSetting : PopupBase
         SetFactor(effButtonMusic, audio?.IsMusicOn ?? true);
         SetFactor(effButtonSound, audio?.IsSoundOn ?? true);
         SetFactor(effButtonVibrate, audio?.IsVibrateOn ?? true);
+        bool pickUp = PlayerSettings.PickUpByClick;
+        SetFactor(effButtonPickUpByClick, pickUp);
+        if (objPickUpByClickMark.IsAlive()) objPickUpByClickMark!.SetActive(pickUp);
         int index = (int)currentLanguage;
         if (imgLangue.IsAlive() && index >= 0 && index < languageSpriteIcon.Length) imgLangue!.sprite = languageSpriteIcon[index];
     }
@@ -87,6 +93,8 @@ public sealed class PopupSetting : PopupBase
     public void OnClick_Sound() { AudioManager.Instance?.IsSoundChange(); RefreshUI(); }
     public void OnClick_Vibrate() { AudioManager.Instance?.IsVibrateChange(); RefreshUI(); }
 
+    public void OnClick_PickUpByClick() { PlayerSettings.PickUpByClick = !PlayerSettings.PickUpByClick; RefreshUI(); }
+
     public void OnClick_RateUs()
     {
         Log.Debug("application id: " + (storeConfig?.applicationId ?? ""));
@@ -98,6 +106,13 @@ public sealed class PopupSetting : PopupBase
     public void OnClick_Statistics() => PopupManager.Instance.ShowPopup<PopupStatistics>();
 
     public void OnClick_Close() => ClosePopup();
+
+    /// <summary>The language panel lies over the settings: the back key closes it first, as its own back button does.</summary>
+    public override void OnBack()
+    {
+        if (canvasLanguage.IsAlive() && canvasLanguage!.blocksRaycasts) OnClick_CloseLanguage();
+        else ClosePopup();
+    }
 
     public void OnClick_Setting() { }
 }

@@ -19,6 +19,8 @@ public sealed class TipShowMe : Component
 
     Routine? playing;
     InputHandler? pausedHandler;
+    // The level's own guide hands, out of sight while this one plays, so only one hand is on screen.
+    readonly List<Graphic> hiddenHands = new();
     Action? onDone;
 
     public bool IsPlaying => playing != null;
@@ -79,6 +81,7 @@ public sealed class TipShowMe : Component
         Node.SetActive(true);
         var handler = LevelManager.HasInstance ? LevelManager.Instance.LevelItem?.inputHandler : null;
         if (handler != null && handler.isActive) { handler.isActive = false; pausedHandler = handler; }
+        HideLevelHands();
         Runtime.Events.Record("show_me_started", ("steps", move.Count));
         playing = StartRoutine(IPlay(move));
     }
@@ -92,6 +95,8 @@ public sealed class TipShowMe : Component
         if (transHand.IsAlive()) Tweens.Kill(transHand!);
         if (pausedHandler.IsAlive()) pausedHandler!.isActive = true;
         pausedHandler = null;
+        foreach (var g in hiddenHands) if (g.IsAlive()) g.Enabled = true;
+        hiddenHands.Clear();
         if (Node.ActiveSelf) Node.SetActive(false);
     }
 
@@ -148,6 +153,15 @@ public sealed class TipShowMe : Component
         Stop();
         Runtime.Events.Record("show_me_done");
         done?.Invoke();
+    }
+
+    void HideLevelHands()
+    {
+        var level = LevelManager.HasInstance ? LevelManager.Instance.LevelItem : null;
+        if (level == null) return;
+        foreach (var hand in level.Node.GetComponentsInChildren<HandTutorial>())
+            foreach (var g in hand.Node.GetComponentsInChildren<Graphic>())
+                if (g.Enabled) { g.Enabled = false; hiddenHands.Add(g); }
     }
 
     /// <summary>

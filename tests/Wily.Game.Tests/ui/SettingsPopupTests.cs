@@ -57,6 +57,47 @@ public class SettingsPopupTests
     }
 
     [Fact]
+    public void The_pick_up_by_click_row_switches_the_setting_which_a_restart_keeps_and_the_next_level_obeys()
+    {
+        var dir = Directory.CreateTempSubdirectory("wily-pickrow").FullName;
+        try
+        {
+            using (var g = new GameHarness(dir).Started())
+            {
+                g.Play("tap @btnSetting\nwait 0.3");
+                var popup = PopupManager.Instance.GetPopup<PopupSetting>()!;
+                Assert.Equal(1f, popup.effButtonPickUpByClick!.effectFactor); // off by default, greyed like a switch
+                Assert.False(popup.objPickUpByClickMark!.ActiveSelf);
+                g.Play("tap @btnPickUpByClick\nwait 0.2");
+                Assert.True(PlayerSettings.PickUpByClick);
+                Assert.Equal(0f, popup.effButtonPickUpByClick.effectFactor);
+                Assert.True(popup.objPickUpByClickMark.ActiveSelf);
+                // The other settings are untouched by it.
+                Assert.Equal(new[] { 0f, 0f, 0f }, new[] { popup.effButtonMusic!.effectFactor, popup.effButtonSound!.effectFactor, popup.effButtonVibrate!.effectFactor });
+            }
+            using (var g = new GameHarness(dir).Started())
+            {
+                g.Play("tap @btnSetting\nwait 0.3");
+                var popup = PopupManager.Instance.GetPopup<PopupSetting>()!;
+                Assert.True(popup.objPickUpByClickMark!.ActiveSelf);
+                g.Play("tap @btnClose\nwait 0.2\ntap @btnPlayNow\nwait 1.6");
+                Assert.True(g.Has("level_loaded", "level", 1));
+                // Two clicks, no button held between them, carry the bird to the nest.
+                g.Play("tap @Bird\nwait 0.1\nmove 660 570\nwait 0.1\ntap 660 570\nwait 0.3");
+                Assert.True(g.Has("level_won", "level", 1));
+            }
+            using (var g = new GameHarness(dir).Started())
+            {
+                g.Play("tap @btnSetting\nwait 0.3\ntap @btnPickUpByClick\nwait 0.2");
+                Assert.False(PlayerSettings.PickUpByClick);
+                Assert.Equal(0, g.rt.Prefs!.GetInt(PlayerSettings.PREF_PICK_UP_BY_CLICK, -1));
+                Assert.False(PopupManager.Instance.GetPopup<PopupSetting>()!.objPickUpByClickMark!.ActiveSelf);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Choosing_BRA_reloads_the_game_and_every_label_comes_back_in_Portuguese()
     {
         using var g = new GameHarness().Started();
@@ -132,6 +173,43 @@ public class SettingsPopupTests
 
         g.Play("tap @btnClose\nwait 0.2");
         Assert.False(popup.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_language_chosen_from_the_pause_is_kept_for_the_next_start_and_the_paused_level_plays_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("wily-pauselang").FullName;
+        try
+        {
+            using (var g = new GameHarness(dir).Started())
+            {
+                g.Play("wait 0.3\ntap @btnPlayNow\nwait 1.6\ntap @btnPause\nwait 0.3\ntap @btnLanguage\nwait 0.3");
+                var language = PopupManager.Instance.GetPopup<PopupLanguage>()!;
+                Assert.True(language.Node.ActiveSelf);
+                Assert.True(PopupManager.Instance.GetPopup<PopupPause>()!.Node.ActiveSelf);
+                g.Play("tap @INDIA\nwait 0.2");
+                var rows = language.Node.GetComponentsInChildren<ItemLanguageCountry>();
+                Assert.Equal(new[] { CountryCode.INDIA }, rows.Where(r => r.imgSlected!.Node.ActiveSelf).Select(r => r.countryCode));
+                Assert.Equal((int)CountryCode.INDIA, g.rt.Prefs!.GetInt(DataKey.CurrentLanguage, -1));
+                // No reload under the running level: the level, its pause and its labels stay as they were.
+                Assert.Equal(1, g.events.Count(e => e.Type == "scene_loaded" && e.Fields["name"]?.ToString() == "Loading"));
+                Assert.Equal("Resume", PopupManager.Instance.GetPopup<PopupPause>()!.btnResume!.Node.GetComponentInChildren<TextLabel>()!.text);
+                g.Play("tap @btnClose\nwait 0.2");
+                Assert.False(language.Node.ActiveSelf);
+                Assert.Equal(0f, g.rt.Time.timeScale);
+                g.Play("tap @btnResume\nwait 0.3");
+                Assert.Equal(1f, g.rt.Time.timeScale);
+                g.PlayFile("levels/main/01.script");
+                Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
+            }
+            using (var g = new GameHarness(dir).Started())
+            {
+                Assert.Equal(CountryCode.INDIA, LocalisationSystem.Instance!.currCountryCode);
+                var hindi = Column(g, CountryCode.INDIA);
+                Assert.Equal(hindi["play_now"], g.rt.Scenes.FindAll<TextLocaliserUI>().First(l => l.key == LocalizeKey.play_now).txtDisplay!.text);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -39,9 +39,14 @@ public class ShowMeTests
         var bird = NodeLocator.ScreenCenter(g.rt, "Bird")!.Value;
         int from = g.events.Count;
         g.Play("tap @btnShowMe\nwait 0.6");
+        // One hand on screen: the level's own guide hand is out of sight while this one plays.
+        var levelHand = level.Node.GetComponentsInChildren<HandTutorial>().SelectMany(h => h.Node.GetComponentsInChildren<Graphic>()).ToList();
+        Assert.NotEmpty(levelHand);
+        Assert.All(levelHand, h => Assert.False(h.Enabled));
         // The player tries to drag the bird while the hand plays: nothing reaches the level.
         g.Play("drag @Bird 660 570 0.5");
         Assert.True(g.Until(() => g.Has("show_me_done"), 8));
+        Assert.All(levelHand, h => Assert.True(h.Enabled));
         Assert.Equal(before, Snapshot(level)); // game time stood still until the popup closed with the hand
         var steps = g.events.Skip(from).Where(e => e.Type == "show_me_step")
             .Select(e => $"{e.Fields["kind"]} {e.Fields.GetValueOrDefault("x")} {e.Fields.GetValueOrDefault("y")}".Trim()).ToArray();
@@ -68,6 +73,8 @@ public class ShowMeTests
         Assert.False(showMe.IsPlaying);
         Assert.False(showMe.Node.ActiveSelf);
         Assert.False(PopupManager.Instance.GetPopup<PopupTips>()!.Node.ActiveSelf);
+        Assert.All(LevelManager.Instance.LevelItem!.Node.GetComponentsInChildren<HandTutorial>()
+            .SelectMany(h => h.Node.GetComponentsInChildren<Graphic>()), h => Assert.True(h.Enabled)); // back in sight
         Assert.Equal(1f, g.rt.Time.timeScale);
         g.Seconds(5);
         Assert.False(g.Has("show_me_done"));

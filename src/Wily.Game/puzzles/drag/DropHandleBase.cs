@@ -23,4 +23,14 @@ public class DropHandleBase : Component, IDropHandler, ITriggerHandler
     public virtual void OnLoseLevelHandle() { }
 
     public virtual void OnTriggerStay2D(Collider2D other) { }
+
+    /// <summary>
+    /// The prop of type <typeparamref name="T"/> behind a trigger contact, once it has been let go: a handle claims
+    /// only a prop at rest, so the claim lands in the physics steps right after the release.
+    /// </summary>
+    protected static T? Released<T>(Collider2D other) where T : DragAndDropBase
+    {
+        var prop = other.GetComponent<T>();
+        return prop != null && !prop.isDragging ? prop : null;
+    }
 }

@@ -203,6 +203,50 @@ public class WindowTests : IClassFixture<XServer>
         finally { File.Delete(dump); }
     }
 
+    [DisplayFact]
+    public void In_level_27_a_prop_let_go_beside_the_window_goes_home_and_the_mouse_solves_the_level()
+    {
+        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
+        try
+        {
+            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--play", "main:27", "--dump-nodes", dump);
+            var window = FindWindow(wily);
+            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
+            Assert.True(Tools.WaitFor(() => Node("Balloon") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
+            Thread.Sleep(1500);
+            void Carry((int X, int Y) from, (int X, int Y) to, Action? beforeRelease = null)
+            {
+                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
+                Tools.RunOn(Display, "xdotool", "mousedown", "1");
+                for (int i = 1; i <= 20; i++)
+                {
+                    int x = from.X + (to.X - from.X) * i / 20, y = from.Y + (to.Y - from.Y) * i / 20;
+                    Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+                    Thread.Sleep(20);
+                }
+                beforeRelease?.Invoke();
+                Tools.RunOn(Display, "xdotool", "mouseup", "1");
+            }
+
+            // Let go 40 pixels right of the window's edge: the button is held, so the release still arrives.
+            var balloon = Centre(Node("Balloon")!);
+            Carry(balloon, (580, balloon.Y - 100), () =>
+            {
+                Thread.Sleep(1500); // a node dump while it is carried: it has followed the pointer to the edge
+                Assert.True(Centre(Node("Balloon")!).X > 530, "the balloon did not follow the pointer");
+            });
+            Thread.Sleep(2500); // the miss check, and a fresh node dump
+            Assert.Equal(balloon, Centre(Node("Balloon")!));
+            Assert.DoesNotContain("[Error]", wily.Stderr);
+
+            Carry(Centre(Node("Wings")!), Centre(Node("SlotPig")!));
+            Thread.Sleep(300);
+            Carry(Centre(Node("Cocoon")!), Centre(Node("SlotCaterpillar")!));
+            Assert.True(Tools.WaitFor(() => Node("btnNext") != null, Patience), "no result popup after the pair; stderr:\n" + wily.Stderr);
+        }
+        finally { File.Delete(dump); }
+    }
+
     static bool Differs(SKBitmap a, SKBitmap b)
     {
         if (a.Width != b.Width || a.Height != b.Height) return true;

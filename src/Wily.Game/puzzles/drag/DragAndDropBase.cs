@@ -56,7 +56,7 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
 
     void IPointerUpHandler.OnPointerUp(PointerEventData e)
     {
-        if (pressDropped || e.dragging || !isCanDrag || !PlayerSettings.PickUpByClick) return;
+        if (pressDropped || e.dragging || !CanPickUp || !PlayerSettings.PickUpByClick) return;
         isCarried = true;
         Runtime.Events.Record("prop_picked_up", ("name", Node.Name));
         OnBeginDrag(e);
@@ -68,6 +68,9 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
     void IBeginDragHandler.OnBeginDrag(PointerEventData e) { if (!pressDropped) OnBeginDrag(e); }
     void IDragHandler.OnDrag(PointerEventData e) { if (!pressDropped) OnDrag(e); }
     void IEndDragHandler.OnEndDrag(PointerEventData e) { if (!pressDropped) OnEndDrag(e); }
+
+    /// <summary>Whether a click may pick the prop up; a prop locked in a slot that a drag can free says so here.</summary>
+    protected virtual bool CanPickUp => isCanDrag;
 
     public virtual void OnPointerDown(PointerEventData e) { }
 
@@ -97,5 +100,34 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
     public void ResetPosition(Action? OnCompleteEvent)
     {
         Transform.MoveTo(cacheStartPos, 0.4f).OnComplete(() => OnCompleteEvent?.Invoke());
+    }
+
+    /// <summary>Back to the start at once, dropping any glide on the way.</summary>
+    public void SnapHome()
+    {
+        Tweens.Kill(Transform);
+        Transform.Position = cacheStartPos;
+    }
+
+    /// <summary>
+    /// After <paramref name="delay"/> of game time, unless a handle has claimed the prop by then (<see cref="isCanDrag"/>
+    /// cleared), the release was a miss. The claim arrives through trigger contact in the physics steps after the
+    /// release, so this delay is what gives it the time to land.
+    /// </summary>
+    protected void StartMissCheck(float delay, Action onMiss) => StartRoutine(IMissCheck(delay, onMiss));
+
+    IEnumerable<Wait> IMissCheck(float delay, Action onMiss)
+    {
+        yield return Wait.ForSeconds(delay);
+        if (isCanDrag && !isDragging) onMiss();
+    }
+
+    /// <summary>The prop's centre is off the camera's view (let go beyond the window's edge).</summary>
+    protected bool IsOutOfView()
+    {
+        var camera = cam.IsAlive() ? cam! : Runtime.MainCamera;
+        if (camera == null) return false;
+        var v = camera.WorldToViewportPoint(Transform.Position);
+        return v.X < 0 || v.X > 1 || v.Y < 0 || v.Y > 1;
     }
 }

@@ -21,9 +21,13 @@ public class UIDragSwapItem : UIDropItemHandler
 
     public void Checking()
     {
-        isAnswerTrue = colCheckOther != null && Contains(colCheckOther, targetTrue);
+        isAnswerTrue = colCheckOther != null && Contains(colCheckOther, targetTrue) && Settled(targetTrue!);
         HasChecked = true;
     }
+
+    // A self-dragging prop counts only once a handle has claimed it: carried over the area, or lying there for
+    // the moment before its miss check sends it home, it is not in place.
+    static bool Settled(Node node) => node.GetComponent<DragAndDropBase>() is not { } prop || !prop.isCanDrag && !prop.isDragging;
 
     public override void OnBeginDragHandle() { }
     public override void OnDragHandle() { }
@@ -35,8 +39,8 @@ public class UIDragSwapItem : UIDropItemHandler
         {
             if (!Contains(col, point)) continue;
             var other = point.GetComponent<UIDragSwapItem>();
-            // Let go on itself (a list that names the prop) is no swap: it goes home like a miss.
-            if (other == this) break;
+            // Its own collider always holds its own node: a list that names the prop skips it.
+            if (other == this) continue;
             if (other != null) SwapPos(this, other);
             return;
         }

@@ -247,6 +247,46 @@ public class WindowTests : IClassFixture<XServer>
         finally { File.Delete(dump); }
     }
 
+    [DisplayFact]
+    public void Level_25_with_the_real_mouse_a_snack_let_go_outside_the_window_goes_home_and_three_drops_win()
+    {
+        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
+        try
+        {
+            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--play", "main:25", "--dump-nodes", dump);
+            var window = FindWindow(wily);
+            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
+            Assert.True(Tools.WaitFor(() => Node("Banana") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
+            Thread.Sleep(1200);
+            void Drag((int X, int Y) from, (int X, int Y) to)
+            {
+                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
+                Tools.RunOn(Display, "xdotool", "mousedown", "1");
+                for (int i = 1; i <= 15; i++)
+                {
+                    int x = from.X + (to.X - from.X) * i / 15, y = from.Y + (to.Y - from.Y) * i / 15;
+                    Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+                    Thread.Sleep(20);
+                }
+                Tools.RunOn(Display, "xdotool", "mouseup", "1");
+                Thread.Sleep(400);
+            }
+
+            // Past the right edge of the 540-wide window: the release still arrives and the banana goes home.
+            var home = Centre(Node("Banana")!);
+            Drag(home, (560, home.Y));
+            Thread.Sleep(1500); // a fresh dump
+            var back = Centre(Node("Banana")!);
+            Assert.True(Math.Abs(back.X - home.X) <= 2 && Math.Abs(back.Y - home.Y) <= 2, $"the banana is at {back}, not home at {home}");
+
+            Drag(Centre(Node("Banana")!), Centre(Node("SlotMonkey")!));
+            Drag(Centre(Node("Apple")!), Centre(Node("SlotWorm")!));
+            Drag(Centre(Node("Battery")!), Centre(Node("SlotMouse")!));
+            Assert.True(Tools.WaitFor(() => Node("btnHome") != null, Patience), "no result popup after the three drops; stderr:\n" + wily.Stderr);
+        }
+        finally { File.Delete(dump); }
+    }
+
     static bool Differs(SKBitmap a, SKBitmap b)
     {
         if (a.Width != b.Width || a.Height != b.Height) return true;

@@ -5,12 +5,31 @@ namespace Wily.Engine;
 /// <summary>Where named nodes are on screen, for scripts and debug dumps. Pixels, origin bottom left.</summary>
 public static class NodeLocator
 {
-    /// <summary>The screen centre of the first active node called <paramref name="name"/>, or null.</summary>
+    /// <summary>
+    /// The screen centre of the first active node called <paramref name="name"/>, or null. A name with slashes
+    /// ("Hands/Dog") is the end of a path: the node and its nearest parents, for nodes that share a name.
+    /// </summary>
     public static Vector2? ScreenCenter(Runtime runtime, string name)
     {
         Canvas.UpdateAll(runtime);
-        var node = runtime.Scenes.FindNode(name);
+        var node = Find(runtime, name);
         return node == null ? null : ScreenRect(runtime, node)?.Center;
+    }
+
+    /// <summary>The first active node called <paramref name="name"/>, or ending the path it spells, or null.</summary>
+    public static Node? Find(Runtime runtime, string name)
+    {
+        if (!name.Contains('/')) return runtime.Scenes.FindNode(name);
+        var parts = name.Split('/');
+        return runtime.Scenes.AllNodes().FirstOrDefault(n => n.ActiveInHierarchy && EndsWith(n, parts));
+    }
+
+    static bool EndsWith(Node node, string[] parts)
+    {
+        Node? n = node;
+        for (int i = parts.Length - 1; i >= 0; i--, n = n.Parent)
+            if (n == null || n.Name != parts[i]) return false;
+        return true;
     }
 
     /// <summary>

@@ -31,4 +31,19 @@ public class NodeDumpTests
         }
         finally { File.Delete(path); }
     }
+
+    [Theory]
+    [InlineData("Dog", "Hands")]        // a bare name: the first of it
+    [InlineData("Wall/Dog", "Wall")]    // the end of a path tells nodes of one name apart
+    [InlineData("Level/Wall/Dog", "Wall")]
+    [InlineData("Hands/Dog", "Hands")]
+    public void A_script_names_a_node_by_its_name_or_by_the_end_of_its_path(string name, string parent)
+    {
+        var rt = new Runtime();
+        var level = new Node("Level");
+        foreach (var p in new[] { "Hands", "Wall" }) new Node("Dog", new Node(p, level));
+        Assert.Equal(parent, NodeLocator.Find(rt, name)!.Parent!.Name);
+        Assert.Null(NodeLocator.Find(rt, "Sky/Dog"));
+        Assert.Null(NodeLocator.Find(rt, "Wall/Dog/Tail"));
+    }
 }

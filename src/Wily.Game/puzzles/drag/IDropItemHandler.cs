@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Wily.Game;
+
+/// <summary>A prop that the pointer router drives: press, drag and release, and its way home.</summary>
+public interface IDropItemHandler
+{
+    void ResetPosition(float effDuration);
+    void SetPosition(Vector3 pos);
+    void OnBeginDragHandle();
+    void OnDragHandle();
+    void OnEndDragHandle();
+}

@@ -10,7 +10,16 @@ public static class GameBoot
     /// The booted runtime, or null with <paramref name="error"/> set when the content is missing or the game
     /// cannot start (the caller exits with 1).
     /// </summary>
-    public static Runtime? Start(IHostServices services, DesktopOptions options, out string? error)
+    public static Runtime? Start(IHostServices services, DesktopOptions options, out string? error) => Start(services, options, ahead: false, out error);
+
+    /// <summary>
+    /// As <see cref="Start(IHostServices, DesktopOptions, out string?)"/>, and also builds the first scene now, its
+    /// pictures parsed on other workers while it is built, then starts parsing the pictures of the later scenes.
+    /// A window host runs this on a worker while it opens its window.
+    /// </summary>
+    public static Runtime? StartAhead(IHostServices services, DesktopOptions options, out string? error) => Start(services, options, ahead: true, out error);
+
+    static Runtime? Start(IHostServices services, DesktopOptions options, bool ahead, out string? error)
     {
         error = null;
         var rt = new Runtime(services);
@@ -22,9 +31,18 @@ public static class GameBoot
         }
         try
         {
+            var source = new ContentSceneSource(rt.Content);
+            if (ahead) PictureCache.For(rt).DiskDirectory = KeptPicturesDirectory();
+            if (ahead && source.SceneNames.Count > 0)
+                PictureCache.For(rt).Prefetch(ContentReferences.Pictures(rt.Content, SceneFile(source.SceneNames[0])));
             rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory());
-            rt.Scenes.Source = new ContentSceneSource(rt.Content);
+            rt.Scenes.Source = source;
             GameEntry.Boot(rt, options.Play);
+            if (ahead)
+            {
+                rt.LoadPendingScenes();
+                foreach (var name in source.SceneNames.Skip(1)) PictureCache.For(rt).PrefetchReferenced(SceneFile(name));
+            }
             return rt;
         }
         catch (Exception e)
@@ -33,5 +51,16 @@ public static class GameBoot
             error = "wily: the game could not start: " + e.Message;
             return null;
         }
+    }
+
+    static string SceneFile(string sceneName) => $"scenes/{sceneName}.json";
+
+    /// <summary>$XDG_CACHE_HOME/wily/pictures, else ~/.cache/wily/pictures.</summary>
+    static string KeptPicturesDirectory()
+    {
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(cache, "wily", "pictures");
     }
 }

@@ -10,6 +10,9 @@ public static class Program
     /// <summary>0 on a normal end, 1 when the game cannot start, 2 for a bad command line or script.</summary>
     public static int Main(string[] args)
     {
+        sinceMain.Start();
+        // Reading the process's start time costs milliseconds (and the local time zone); it is read off the main thread.
+        processToMain = Task.Run(() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - sinceMain.Elapsed.TotalMilliseconds);
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -87,6 +90,13 @@ public static class Program
         host.Step();
     }
 
+    static readonly Stopwatch sinceMain = new();
+    static Task<double>? processToMain;
+
     /// <summary>Milliseconds since the process started (for the start-up figure with --verbose).</summary>
-    internal static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    internal static double SinceStart()
+    {
+        if (processToMain == null) return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        return processToMain.GetAwaiter().GetResult() + sinceMain.Elapsed.TotalMilliseconds;
+    }
 }

@@ -21,6 +21,7 @@ public sealed record DesktopOptions
     public bool RunUnfocused { get; init; }
     public string? DumpNodesPath { get; init; }
     public int? BenchmarkFrames { get; init; }
+    public string? BenchmarkLoad { get; init; }
 
     /// <summary>Every option with its argument and meaning, as --help prints it.</summary>
     public static readonly (string Option, string Meaning)[] OptionHelp =
@@ -40,6 +41,7 @@ public sealed record DesktopOptions
         ("--verbose", "log to the console as well, with start-up timing"),
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
         ("--benchmark-frames N", "time N frames with vsync off, print the median, then quit"),
+        ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
         ("--help", "this text"),
     ];
 
@@ -97,6 +99,7 @@ public sealed record DesktopOptions
                 case "--prefs": problem = Text(Value(), v => o = o with { PrefsDirectory = v }); break;
                 case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
                 case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
+                case "--benchmark-load": problem = PlayOf(Value(), v => o = o with { BenchmarkLoad = v }); break;
                 default: problem = "unknown option"; break;
             }
             if (problem != null)
@@ -107,7 +110,7 @@ public sealed record DesktopOptions
         }
         if (!o.Headless)
         {
-            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt") })
+            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
         else if (o.BenchmarkFrames != null) { error = "--benchmark-frames needs the window (drop --headless)"; return null; }

@@ -69,6 +69,7 @@ public static class Program
         using (host)
         {
             if (options.Mute) rt.Audio.Muted = true;
+            if (options.BenchmarkLoad != null) return LoadBenchmark.Run(rt, host, options.BenchmarkLoad, Console.Out, Console.Error);
             if (options.Play != null && script != null) WaitForLevel(rt, host);
             int code = host.Run(script, Console.Error);
             if (options.DumpNodesPath != null) NodeDump.Write(rt, options.DumpNodesPath);

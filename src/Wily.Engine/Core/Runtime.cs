@@ -74,6 +74,13 @@ public sealed class Runtime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The calling thread's runtime, or null; for code that borrows the thread and must give it back.</summary>
+    internal static Runtime? CurrentOrNull
+    {
+        get => current;
+        set => current = value;
+    }
+
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 

@@ -67,8 +67,20 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         GameInput.Instance.IsDisableInput(false);
     }
 
+    /// <summary>
+    /// Starts parsing the level's pictures (and looking up its component types) on worker threads; call it as the
+    /// fade before the load begins. The load takes what is ready and waits for the rest, so nothing is ever drawn
+    /// without its picture. The task ends when the pictures are parsed.
+    /// </summary>
+    public Task PrepareLevel(GameMode mode, int level)
+    {
+        var template = levelConfig?.GetLevelItem(mode, level);
+        return template != null ? ContentReferences.PrepareAhead(Runtime, template.Path) : Task.CompletedTask;
+    }
+
     public void LoadLevelCurrent(bool hasFade)
     {
+        if (hasFade) PrepareLevel(gameMode, currentLevel);
         if (hasFade) UIFadeScreen.Instance.FadeScreen(() => LoadLevel(currentLevel), 0.5f, 0.5f);
         else LoadLevel(currentLevel);
         Data?.SetCurrentLevel(gameMode, currentLevel);

@@ -73,6 +73,7 @@ public sealed class ScreenGame : ScreenBase
         int current = data.GetCurrentLevel(mode);
         if (!data.CheckExistLevel(mode, current + 1)) return;
         data.OnPassLevel(mode, current);
+        manager.PrepareLevel(mode, current + 1);
         UIFadeScreen.Instance.FadeScreen(() => PlayLevel(current + 1), 0.5f, 0.5f);
     }
 

@@ -51,6 +51,7 @@ public sealed class ScreenHome : ScreenBase
         }
         LevelManager.Instance.gameMode = GameMode.main;
         data.OnSelectLevel(GameMode.main, level);
+        LevelManager.Instance.PrepareLevel(GameMode.main, level);
         UIFadeScreen.Instance.FadeScreen(() =>
         {
             ScreenManager.Instance.ShowScreen<ScreenGame>()?.PlayLevel(level);

@@ -15,11 +15,13 @@ public static class GameBoot
     /// <summary>
     /// As <see cref="Start(IHostServices, DesktopOptions, out string?)"/>, and also builds the first scene now, its
     /// pictures parsed on other workers while it is built, then starts parsing the pictures of the later scenes.
-    /// A window host runs this on a worker while it opens its window.
+    /// A window host runs this on a worker while it opens its window. Parsed drawings are kept between runs in
+    /// <paramref name="keptPictures"/> (default $XDG_CACHE_HOME/wily/pictures).
     /// </summary>
-    public static Runtime? StartAhead(IHostServices services, DesktopOptions options, out string? error) => Start(services, options, ahead: true, out error);
+    public static Runtime? StartAhead(IHostServices services, DesktopOptions options, out string? error, string? keptPictures = null) =>
+        Start(services, options, ahead: true, out error, keptPictures);
 
-    static Runtime? Start(IHostServices services, DesktopOptions options, bool ahead, out string? error)
+    static Runtime? Start(IHostServices services, DesktopOptions options, bool ahead, out string? error, string? keptPictures = null)
     {
         error = null;
         var rt = new Runtime(services);
@@ -32,7 +34,7 @@ public static class GameBoot
         try
         {
             var source = new ContentSceneSource(rt.Content);
-            if (ahead) PictureCache.For(rt).DiskDirectory = KeptPicturesDirectory();
+            if (ahead) PictureCache.For(rt).DiskDirectory = keptPictures ?? KeptPicturesDirectory();
             if (ahead && source.SceneNames.Count > 0)
                 PictureCache.For(rt).Prefetch(ContentReferences.Pictures(rt.Content, SceneFile(source.SceneNames[0])));
             rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory());

@@ -13,6 +13,8 @@ public class ProgramTests
     [InlineData("--dt 0", "--dt: needs a number above 0")]
     [InlineData("--play main", "--play: needs MODE:LEVEL")]
     [InlineData("--script s.txt", "--script needs --headless")]
+    [InlineData("--benchmark-load main:1", "--benchmark-load needs --headless")]
+    [InlineData("--headless --benchmark-load main:99", "there is no level main:99")]
     [InlineData("--headless --script missing.txt", "cannot read the script")]
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]
     public void A_bad_command_line_or_script_exits_2_with_a_reason(string args, string message)

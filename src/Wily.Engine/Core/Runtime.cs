@@ -96,6 +96,8 @@ public sealed class Runtime
         bool active = Input.HasActivity || Scenes.HasPending || pendingStart.Count > 0;
         Scenes.ProcessPending();
         RunPendingStarts();
+        // Awake before the solver runs counts too: the step that puts a body to sleep may still have moved it.
+        active |= Physics.HasAwakeBodies;
         RunFixedSteps();
         active |= Physics.HasAwakeBodies;
         UI.Process();

@@ -257,9 +257,7 @@ public sealed unsafe class DesktopHost : IDisposable
     /// </summary>
     int StillWait(double slept, double? untilQuit)
     {
-        double scale = rt!.Time.timeScale;
-        double timer = scale > 0 ? rt.SecondsToNextTimer / scale - slept : double.PositiveInfinity;
-        double seconds = Math.Min(timer, StillWaitMs / 1000.0);
+        double seconds = Math.Min(rt!.SecondsToNextTimer - slept, StillWaitMs / 1000.0);
         if (untilQuit is { } u) seconds = Math.Min(seconds, u);
         return Math.Max(1, (int)Math.Ceiling(seconds * 1000) + 1);
     }

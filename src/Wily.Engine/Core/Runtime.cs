@@ -103,8 +103,7 @@ public sealed class Runtime
         UI.Process();
         active |= RunTimedCalls();
         RunPhase(static c => c.Update());
-        active |= routines.Count > 0;
-        RunRoutines();
+        active |= RunRoutines();
         active |= Tweens.PlayingCount > 0;
         Tweens.Tick();
         RunPhase(static c => c.LateUpdate());
@@ -118,8 +117,9 @@ public sealed class Runtime
 
     /// <summary>
     /// Whether the last <see cref="Step"/> may have changed what is drawn: input arrived or is held, a scene loaded,
-    /// a component started or was destroyed, a physics body is awake, a timed call fired, a routine or tween ran,
-    /// or something asked through <see cref="RequestFrame"/>. When false the frame equals the one before it: a host
+    /// a component started or was destroyed, a physics body is awake, a timed call fired, a routine ran (or polls
+    /// every frame), a tween played, or something asked through <see cref="RequestFrame"/>. A routine sleeping on a
+    /// timed wait and a pending timed call are not activity but wake-up times (<see cref="SecondsToNextTimer"/>). When false the frame equals the one before it: a host
     /// neither draws it nor steps again until an event arrives or the next timer is due.
     /// </summary>
     public bool FrameChanged { get; private set; } = true;
@@ -131,14 +131,19 @@ public sealed class Runtime
     /// </summary>
     public void RequestFrame() => frameRequested = true;
 
-    /// <summary>Game-time seconds until the earliest pending timed call is due; infinity when none is pending.</summary>
+    /// <summary>
+    /// Wall seconds until the earliest timed call or timed routine wait is due (game-time ones at the current time
+    /// scale); infinity when nothing is waiting on time. A host sleeping on still frames wakes then.
+    /// </summary>
     public double SecondsToNextTimer
     {
         get
         {
-            double next = double.PositiveInfinity, now = Time.timeAsDouble;
-            foreach (var c in timedCalls)
-                if (!c.Cancelled && !c.Host.IsDestroyed) next = Math.Min(next, Math.Max(0, c.Due - now));
+            double next = double.PositiveInfinity, now = Time.timeAsDouble, scale = Time.timeScale;
+            if (scale > 0)
+                foreach (var c in timedCalls)
+                    if (!c.Cancelled && !c.Host.IsDestroyed) next = Math.Min(next, Math.Max(0, c.Due - now) / scale);
+            foreach (var r in routines) next = Math.Min(next, r.WallSecondsToWake(Time));
             return next;
         }
     }
@@ -204,17 +209,20 @@ public sealed class Runtime
         }
     }
 
-    void RunRoutines()
+    /// <summary>Returns whether any routine ran code or looks at every frame; one sleeping on a timed wait does not count.</summary>
+    bool RunRoutines()
     {
+        bool active = false;
         int count = routines.Count;
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if (r.Host.IsDestroyed || !r.Host.Node.ActiveInHierarchy) { r.Stop(); continue; }
-            r.Tick(Time);
+            if (r.Host.IsDestroyed || !r.Host.Node.ActiveInHierarchy) { r.Stop(); active = true; continue; }
+            active |= r.Tick(Time) || r.PollsEveryFrame;
         }
         routines.RemoveAll(static r => !r.IsRunning);
+        return active;
     }
 
     /// <summary>Returns whether any call ran.</summary>

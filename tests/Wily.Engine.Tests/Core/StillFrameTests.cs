@@ -15,9 +15,18 @@ public class StillFrameTests
     {
         public int requestFrames;
 
-        public IEnumerable<Wait> Wander()
+        public IEnumerable<Wait> Walk(int frames)
         {
-            yield return Wait.ForSeconds(0.3f);
+            for (int i = 0; i < frames; i++)
+            {
+                Transform.Position += Vector3.UnitX;
+                yield return Wait.NextFrame;
+            }
+        }
+
+        public IEnumerable<Wait> Nap(float seconds)
+        {
+            yield return Wait.ForSeconds(seconds);
             Transform.Position += Vector3.UnitX;
         }
 
@@ -44,7 +53,7 @@ public class StillFrameTests
         }),
         new("a routine", (rt, h) =>
         {
-            var routine = h.StartRoutine(h.Wander());
+            var routine = h.StartRoutine(h.Walk(20));
             return _ => routine.IsRunning;
         }),
         new("a physics body falling asleep", (rt, h) =>
@@ -111,6 +120,10 @@ public class StillFrameTests
         Settle(rt);
         int fired = 0;
         host.Invoke(() => fired++, 0.5f);
+        rt.Time.timeScale = 0.5f; // the wake-up is in wall seconds
+        rt.Step(Frame);
+        Assert.InRange(rt.SecondsToNextTimer, 1 - 4 * Frame, 1);
+        rt.Time.timeScale = 1;
         rt.Step(Frame);
         Assert.False(rt.FrameChanged);
         Assert.InRange(rt.SecondsToNextTimer, 0.5 - 2 * Frame, 0.5);
@@ -129,6 +142,26 @@ public class StillFrameTests
         // A cancelled call wakes nobody.
         host.Invoke(() => fired++, 2f);
         host.CancelInvoke();
+        Assert.Equal(double.PositiveInfinity, rt.SecondsToNextTimer);
+    }
+
+    [Fact]
+    public void A_routine_sleeping_on_a_timed_wait_is_a_wake_up_time_and_draws_when_it_resumes()
+    {
+        var rt = new Runtime();
+        var host = new Node("Host").AddComponent<Host>();
+        Settle(rt);
+        var routine = host.StartRoutine(host.Nap(0.4f));
+        rt.Step(Frame);
+        Assert.False(rt.FrameChanged);
+        Assert.InRange(rt.SecondsToNextTimer, 0.4 - 2 * Frame, 0.4);
+        rt.PassIdleTime(rt.SecondsToNextTimer);
+        rt.Step(Frame);
+        Assert.True(rt.FrameChanged);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(1, host.Transform.Position.X);
+        rt.Step(Frame);
+        Assert.False(rt.FrameChanged);
         Assert.Equal(double.PositiveInfinity, rt.SecondsToNextTimer);
     }
 

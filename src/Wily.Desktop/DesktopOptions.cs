@@ -22,6 +22,7 @@ public sealed record DesktopOptions
     public string? DumpNodesPath { get; init; }
     public int? BenchmarkFrames { get; init; }
     public string? BenchmarkLoad { get; init; }
+    public string? BakePictures { get; init; }
 
     /// <summary>Every option with its argument and meaning, as --help prints it.</summary>
     public static readonly (string Option, string Meaning)[] OptionHelp =
@@ -42,6 +43,7 @@ public sealed record DesktopOptions
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
         ("--benchmark-frames N", "time N frames with vsync off, print the median, then quit"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
+        ("--bake-pictures DIR", "release build step: parse every picture of the content into DIR, then quit"),
         ("--help", "this text"),
     ];
 
@@ -99,6 +101,7 @@ public sealed record DesktopOptions
                 case "--prefs": problem = Text(Value(), v => o = o with { PrefsDirectory = v }); break;
                 case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
                 case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
+                case "--bake-pictures": problem = Text(Value(), v => o = o with { BakePictures = v }); break;
                 case "--benchmark-load": problem = PlayOf(Value(), v => o = o with { BenchmarkLoad = v }); break;
                 default: problem = "unknown option"; break;
             }

@@ -34,7 +34,12 @@ public static class GameBoot
         try
         {
             var source = new ContentSceneSource(rt.Content);
-            if (ahead) PictureCache.For(rt).DiskDirectory = keptPictures ?? KeptPicturesDirectory();
+            if (ahead)
+            {
+                PictureCache.For(rt).DiskDirectory = keptPictures ?? KeptPicturesDirectory();
+                var shipped = Path.Combine(AppContext.BaseDirectory, ShippedPicturesFolder);
+                if (Directory.Exists(shipped)) PictureCache.For(rt).ShippedDirectory = shipped;
+            }
             if (ahead && source.SceneNames.Count > 0)
                 PictureCache.For(rt).Prefetch(ContentReferences.Pictures(rt.Content, SceneFile(source.SceneNames[0])));
             rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory());
@@ -53,6 +58,26 @@ public static class GameBoot
             error = "wily: the game could not start: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>Beside the program in a release build: every SVG of the content, parsed when it was built.</summary>
+    public const string ShippedPicturesFolder = "pictures";
+
+    /// <summary>
+    /// Parses every SVG under the content into <paramref name="directory"/> (a release build ships them). Returns the
+    /// exit code: 0, or 1 when the content is missing or a picture does not parse.
+    /// </summary>
+    public static int BakePictures(string directory, TextWriter errors)
+    {
+        var rt = new Runtime(new HeadlessHostServices());
+        try { rt.Content = ContentStore.Locate(); }
+        catch (DirectoryNotFoundException e) { errors.WriteLine("wily: the game's content is missing: " + e.Message); return 1; }
+        var cache = PictureCache.For(rt);
+        cache.DiskDirectory = directory;
+        int broken = 0;
+        foreach (var path in rt.Content.ListFiles(".svg"))
+            if (!cache.Load(path).IsLoaded) { errors.WriteLine($"wily: {path} does not parse"); broken++; }
+        return broken == 0 ? 0 : 1;
     }
 
     static string SceneFile(string sceneName) => $"scenes/{sceneName}.json";

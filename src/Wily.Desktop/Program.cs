@@ -24,6 +24,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
+        if (options.BakePictures != null) return GameBoot.BakePictures(options.BakePictures, Console.Error);
         using var file = new RotatingFileLogSink(RotatingFileLogSink.DefaultDirectory());
         Log.AddSink(file);
         if (options.Verbose) Log.AddSink(new ConsoleLogSink());

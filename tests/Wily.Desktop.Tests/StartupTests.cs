@@ -43,4 +43,22 @@ public class StartupTests : IDisposable
         using var settled = Draw(rt);
         Assert.True(first.GetPixelSpan().SequenceEqual(settled.GetPixelSpan()), "the first frame differs from the same frame drawn once every picture was parsed");
     }
+
+    [Fact]
+    public void Baked_pictures_cover_every_svg_of_the_content_and_leave_nothing_to_parse()
+    {
+        var baked = Path.Combine(home.FullName, "pictures");
+        Assert.Equal(0, GameBoot.BakePictures(baked, TextWriter.Null));
+        var rt = new Runtime();
+        rt.Content = ContentStore.Locate();
+        var svgs = rt.Content.ListFiles(".svg");
+        Assert.Equal(svgs.Count, Directory.GetFiles(baked, "*.skp", SearchOption.AllDirectories).Length);
+
+        var cache = PictureCache.For(rt);
+        cache.ShippedDirectory = baked;
+        cache.DiskDirectory = Path.Combine(home.FullName, "kept");
+        Assert.All(svgs, p => Assert.True(cache.Load(p).IsLoaded, p));
+        Assert.Equal(0, cache.ParsedCount);
+        Assert.False(Directory.Exists(cache.DiskDirectory)); // nothing to keep: all came shipped
+    }
 }

@@ -51,6 +51,12 @@ public sealed class PictureCache
     /// </summary>
     public string? DiskDirectory { get; set; }
 
+    /// <summary>
+    /// A read-only folder of drawings made when the program was built (same layout as <see cref="DiskDirectory"/>),
+    /// looked in first: even the very first start parses no SVG it holds.
+    /// </summary>
+    public string? ShippedDirectory { get; set; }
+
     /// <summary>How many SVG files were parsed (not read from <see cref="DiskDirectory"/>).</summary>
     public int ParsedCount => parsedCount;
     int parsedCount;
@@ -119,7 +125,7 @@ public sealed class PictureCache
         try
         {
             if (!content.Exists(path)) return Broken(path, "the file does not exist");
-            if (path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return DecodeSvg(path, content.ReadText(path), DiskDirectory);
+            if (path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return DecodeSvg(path, content.ReadText(path));
             if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return DecodePng(path, content.ReadBytes(path));
             return Broken(path, "only .svg and .png pictures are supported");
         }
@@ -133,10 +139,12 @@ public sealed class PictureCache
     static readonly object svgGate = new();
     static readonly string DiskVersion = "skia-" + typeof(SKPicture).Assembly.GetName().Version;
 
-    Picture DecodeSvg(string path, string text, string? disk)
+    Picture DecodeSvg(string path, string text)
     {
-        string? file = disk != null ? Path.Combine(disk, DiskVersion, DiskKey(text) + ".skp") : null;
-        if (file != null && ReadKept(file) is { } kept)
+        string? name = ShippedDirectory != null || DiskDirectory != null ? Path.Combine(DiskVersion, DiskKey(text) + ".skp") : null;
+        string? file = DiskDirectory != null ? Path.Combine(DiskDirectory, name!) : null;
+        var kept = (ShippedDirectory != null ? ReadKept(Path.Combine(ShippedDirectory, name!)) : null) ?? (file != null ? ReadKept(file) : null);
+        if (kept != null)
             return new Picture(path, ViewBoxSize(text) ?? new Vector2(kept.CullRect.Width, kept.CullRect.Height)) { Payload = kept };
         SKPicture? detached;
         lock (svgGate)

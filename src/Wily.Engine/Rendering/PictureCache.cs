@@ -81,6 +81,8 @@ public sealed class PictureCache
             pictures[contentPath] = picture;
             parsing.Remove(contentPath);
         }
+        // Reported here, once, on the thread that wants the picture (a worker that parsed it ahead stays quiet).
+        if (picture.Error != null) Log.Error($"Picture '{contentPath}' could not be loaded: {picture.Error}. It draws nothing.");
         return picture;
     }
 
@@ -216,11 +218,7 @@ public sealed class PictureCache
         return new Picture(path, new Vector2(image.Width, image.Height)) { Payload = image };
     }
 
-    static Picture Broken(string path, string why)
-    {
-        Log.Error($"Picture '{path}' could not be loaded: {why}. It draws nothing.");
-        return new Picture(path, Vector2.Zero);
-    }
+    static Picture Broken(string path, string why) => new(path, Vector2.Zero) { Error = why };
 
     /// <summary>
     /// A cached raster of the picture at exactly <paramref name="width"/> × <paramref name="height"/> pixels. When

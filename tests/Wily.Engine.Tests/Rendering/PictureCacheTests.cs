@@ -125,13 +125,14 @@ public class PictureCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task A_picture_still_being_parsed_ahead_is_waited_for_never_drawn_missing_and_parsed_once()
+    public async Task A_picture_still_being_parsed_ahead_is_waited_for_never_drawn_missing_parsed_once_and_reported_by_its_taker()
     {
         var fx = WithContent();
         WriteSlowSvg("slow-a.svg", "#00FF00");
         WriteSlowSvg("slow-b.svg", "#0000FF");
         var cache = PictureCache.For(fx.Runtime);
-        var ahead = cache.Prefetch(new[] { "art/slow-a.svg", "art/slow-b.svg", "art/flag.svg" });
+        using var log = new LogCapture();
+        var ahead = cache.Prefetch(new[] { "art/slow-a.svg", "art/slow-b.svg", "art/flag.svg", "art/broken.svg" });
         Assert.False(ahead.IsCompleted, "the parse ahead finished before the first look-up: the fixture is too small");
 
         // The first frame asks at once, as a scene built while its pictures parse would.
@@ -145,6 +146,12 @@ public class PictureCacheTests : IDisposable
         Assert.True(cache.Load("art/flag.svg").IsLoaded);
         Assert.Equal(3, cache.ParsedCount); // each once, whoever asked first
         Assert.Equal(0, cache.ParsingCount);
+
+        // A broken picture parsed ahead is reported when it is wanted, once, not from the worker.
+        Assert.Empty(log.Errors);
+        Assert.False(cache.Load("art/broken.svg").IsLoaded);
+        cache.Load("art/broken.svg");
+        Assert.Contains("art/broken.svg", Assert.Single(log.Errors));
     }
 
     [Fact]

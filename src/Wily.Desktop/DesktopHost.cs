@@ -52,7 +52,8 @@ public sealed unsafe class DesktopHost : IDisposable
 
         // The game boots and builds its first scene on a worker while SDL and GL start here; its pictures are
         // parsed on other workers meanwhile.
-        var profile = new StartupProfile();
+        var profile = Program.Profile;
+        profile.Mark("signals");
         string? bootError = null;
         var boot = Task.Run(() =>
         {
@@ -71,8 +72,6 @@ public sealed unsafe class DesktopHost : IDisposable
             return 1;
         }
         SettleWindow();
-        WarmUpRenderer();
-        profile.Mark("renderer warmed up");
         rt = boot.GetAwaiter().GetResult();
         profile.Mark("waited for the boot");
         if (rt == null)
@@ -104,24 +103,6 @@ public sealed unsafe class DesktopHost : IDisposable
             FrameRenderer.Render(booted, canvas, w, h);
         }
         catch (Exception e) { Log.Warning("drawing the first scene ahead failed: " + e.Message); }
-    }
-
-    /// <summary>
-    /// Makes the frame texture and sends one upload and draw through the renderer without presenting it, so its
-    /// first real frame does not pay for shaders and buffers. Runs while the game boots on its worker.
-    /// </summary>
-    void WarmUpRenderer()
-    {
-        int w, h;
-        SDL_GetWindowSizeInPixels(window, &w, &h);
-        EnsureTexture(Math.Max(1, w), Math.Max(1, h));
-        if (texture == null) return;
-        IntPtr pixels;
-        int pitch;
-        if (SDL_LockTexture(texture, null, &pixels, &pitch)) SDL_UnlockTexture(texture);
-        SDL_RenderClear(renderer);
-        SDL_RenderTexture(renderer, texture, null, null);
-        SDL_FlushRenderer(renderer);
     }
 
     bool OpenWindow(out string? error)

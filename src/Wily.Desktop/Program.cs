@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         sinceMain.Start();
+        Profile.Mark("Main entered");
         // Reading the process's start time costs milliseconds (and the local time zone); it is read off the main thread.
         processToMain = Task.Run(() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - sinceMain.Elapsed.TotalMilliseconds);
         var options = DesktopOptions.Parse(args, out var error);
@@ -28,6 +29,7 @@ public static class Program
         using var file = new RotatingFileLogSink(RotatingFileLogSink.DefaultDirectory());
         Log.AddSink(file);
         if (options.Verbose) Log.AddSink(new ConsoleLogSink());
+        Profile.Mark("options and log");
         return options.Headless ? RunHeadless(options) : DesktopHost.Run(options);
     }
 
@@ -94,6 +96,12 @@ public static class Program
 
     static readonly Stopwatch sinceMain = new();
     static Task<double>? processToMain;
+
+    /// <summary>Milliseconds since Main began.</summary>
+    internal static double SinceMain() => sinceMain.Elapsed.TotalMilliseconds;
+
+    /// <summary>Where the start-up time went (printed with --verbose).</summary>
+    internal static readonly StartupProfile Profile = new();
 
     /// <summary>Milliseconds since the process started (for the start-up figure with --verbose).</summary>
     internal static double SinceStart()

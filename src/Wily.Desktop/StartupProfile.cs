@@ -1,23 +1,23 @@
-using System.Diagnostics;
-
 namespace Wily.Desktop;
 
-/// <summary>Where start-up time goes, for --verbose: the steps in the order they ended, each with its end since the process started.</summary>
+/// <summary>
+/// Where start-up time goes, for --verbose: the steps in the order they ended, each with its end since the process
+/// started. Marks are cheap (the process's start time is only needed when the profile is printed).
+/// </summary>
 sealed class StartupProfile
 {
-    readonly List<(string Step, double At)> marks = new();
+    readonly List<(string Step, double SinceMain)> marks = new();
 
-    public StartupProfile() => Mark("runtime up, Main entered");
-
-    /// <summary>Thread-safe: the boot worker marks its end too.</summary>
+    /// <summary>Thread-safe: the boot worker marks its steps too.</summary>
     public void Mark(string step)
     {
-        double at = Program.SinceStart();
+        double at = Program.SinceMain();
         lock (marks) marks.Add((step, at));
     }
 
     public override string ToString()
     {
-        lock (marks) return string.Join(", ", marks.Select(m => $"{m.Step} {m.At:F0} ms"));
+        double offset = Program.SinceStart() - Program.SinceMain();
+        lock (marks) return string.Join(", ", marks.Select(m => $"{m.Step} {m.SinceMain + offset:F0} ms"));
     }
 }

@@ -11,12 +11,14 @@ namespace Wily.Desktop;
 /// <summary>
 /// The game in an SDL window: pumps events into the runtime's input, steps it with the real clock, draws each
 /// frame with Skia into a streaming texture of the window's pixel size and presents it. Minimised or (by
-/// default) unfocused, the game's time stands still and the loop sleeps on the event queue.
+/// default) unfocused, the game's time stands still and the loop sleeps on the event queue. A frame the runtime
+/// reports unchanged is not drawn: the loop then sleeps until the next event or timer, and the idle time passes
+/// on the game's clocks when it wakes.
 /// </summary>
 public sealed unsafe class DesktopHost : IDisposable
 {
     const int DefaultWidth = 540, DefaultHeight = 960, MinWidth = 270, MinHeight = 480;
-    const int IdleWaitMs = 100, BenchmarkWarmUp = 30;
+    const int IdleWaitMs = 100, StillWaitMs = 250, BenchmarkWarmUp = 30;
     const double FallbackFrameSeconds = 1.0 / 60;
 
     readonly DesktopOptions options;
@@ -32,6 +34,7 @@ public sealed unsafe class DesktopHost : IDisposable
     SdlAudioOutput? audio;
     Runtime? rt;
     EventPump? pump;
+    int framesDrawn;
 
     DesktopHost(DesktopOptions options) { this.options = options; }
 
@@ -47,27 +50,59 @@ public sealed unsafe class DesktopHost : IDisposable
         foreach (var sig in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             signals.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; signalled = true; }));
 
-        // The SVG library's first use is slow; it warms up while SDL opens the window.
-        var warm = Task.Run(PictureCache.WarmUp);
-        if (!OpenWindow(out var error))
+        // The game boots and builds its first scene on a worker while SDL and GL start here; its pictures are
+        // parsed on other workers meanwhile.
+        var profile = Program.Profile;
+        profile.Mark("signals");
+        string? bootError = null;
+        var boot = Task.Run(() =>
+        {
+            var booted = GameBoot.StartAhead(services, options, out bootError);
+            profile.Mark("game booted (worker)");
+            if (booted != null) DrawAhead(booted);
+            profile.Mark("first scene drawn ahead (worker)");
+            return booted;
+        });
+        bool opened = OpenWindow(out var error);
+        profile.Mark("window and renderer");
+        if (!opened)
         {
             Console.Error.WriteLine("wily: " + error);
             Log.Error(error!);
             return 1;
         }
         SettleWindow();
-        warm.Wait();
-        rt = GameBoot.Start(services, options, out error);
+        rt = boot.GetAwaiter().GetResult();
+        profile.Mark("waited for the boot");
         if (rt == null)
         {
-            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(bootError);
             return 1;
         }
+        rt.MakeCurrent();
         UpdateScreenSize();
         if (options.Mute) rt.Audio.Muted = true;
         else audio = SdlAudioOutput.Start(rt.Audio);
         pump = new EventPump(rt, window, ToggleFullscreen);
-        return options.BenchmarkFrames is { } n ? Benchmark(n) : Play();
+        profile.Mark("sound and input");
+        return options.BenchmarkFrames is { } n ? Benchmark(n) : Play(profile);
+    }
+
+    /// <summary>
+    /// Draws the first scene once off screen at the window's expected size, so the first real frame finds its
+    /// pictures rasterised, its text shaped and the drawing code compiled. Nothing of the game state changes.
+    /// </summary>
+    void DrawAhead(Runtime booted)
+    {
+        try
+        {
+            var (w, h) = options.Size ?? (DefaultWidth, DefaultHeight);
+            booted.Input.ScreenSize = new Vector2(w, h);
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul));
+            using var canvas = new SKCanvas(bitmap);
+            FrameRenderer.Render(booted, canvas, w, h);
+        }
+        catch (Exception e) { Log.Warning("drawing the first scene ahead failed: " + e.Message); }
     }
 
     bool OpenWindow(out string? error)
@@ -130,42 +165,55 @@ public sealed unsafe class DesktopHost : IDisposable
             if (e.Type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) signalled = true;
     }
 
-    int Play()
+    int Play(StartupProfile profile)
     {
         var clock = Stopwatch.StartNew();
         var sinceDump = Stopwatch.StartNew();
         double last = 0;
-        bool first = true, wasStill = false;
+        bool first = true, wasHidden = false, still = false;
         int frames = 0;
         double? quitAt = options.Seconds;
         while (true)
         {
-            bool still = pump!.Paused || (!pump.Focused && !options.RunUnfocused);
-            rt!.Audio.Paused = still; // a game that stands still is silent too, as a phone in the background
-            if (!pump.Pump(still ? IdleWaitMs : 0) || signalled || rt.QuitRequested) break;
+            bool hidden = pump!.Paused || (!pump.Focused && !options.RunUnfocused);
+            rt!.Audio.Paused = hidden; // a game that stands still is silent too, as a phone in the background
+            int wait = hidden ? IdleWaitMs : still ? StillWait(clock.Elapsed.TotalSeconds - last, quitAt - clock.Elapsed.TotalSeconds) : 0;
+            if (!pump.Pump(wait) || signalled || rt.QuitRequested) break;
             if (pump.PixelSizeChanged) UpdateScreenSize();
-            if (still)
+            if (hidden)
             {
-                wasStill = true;
+                wasHidden = true;
                 if (pump.Exposed && !pump.Paused) Present(force: true);
                 continue;
             }
             double now = clock.Elapsed.TotalSeconds;
-            if (wasStill) { last = now - FallbackFrameSeconds; wasStill = false; }
+            if (quitAt is { } q0 && now >= q0) break;
             double dt = first ? FallbackFrameSeconds : now - last;
+            if (wasHidden) { dt = FallbackFrameSeconds; wasHidden = false; }
+            else if (still && dt > FallbackFrameSeconds)
+            {
+                // The sleep on a still frame was game time too: timers keep their time, the frame stays one frame long.
+                rt.PassIdleTime(dt - FallbackFrameSeconds);
+                dt = FallbackFrameSeconds;
+            }
             last = now;
             pump.BeforeStep();
             rt.Step(dt);
             services.Poll();
             pump.AfterStep();
-            bool presented = Present(force: first || pump.Exposed);
+            bool force = first || pump.Exposed;
+            bool drawn = force || rt.FrameChanged;
+            bool presented = drawn && Present(force);
             if (first)
             {
                 first = false;
+                profile.Mark("first frame");
                 var line = $"first frame presented {Program.SinceStart():F0} ms after the process started";
-                Log.Info(line);
-                if (options.Verbose && !Log.Enabled) Console.Error.WriteLine("[Info] " + line); // the game muted info lines
+                if (options.Verbose) Verbose(line); else Log.Info(line);
+                Verbose("start-up: " + profile);
             }
+            if (!drawn && !still) Verbose($"still after {framesDrawn} frames drawn");
+            still = !drawn;
             if (options.DumpNodesPath != null && sinceDump.Elapsed.TotalSeconds >= 1)
             {
                 NodeDump.Write(rt, options.DumpNodesPath);
@@ -174,14 +222,34 @@ public sealed unsafe class DesktopHost : IDisposable
             frames++;
             if (options.Frames is { } f && frames >= f) break;
             if (quitAt is { } q && now >= q) break;
-            // Without vsync, or when an unchanged frame was not presented, the loop keeps its own pace.
-            if (pacedBySleep || !presented)
+            // Without vsync, or when a changed frame drew the same pixels and was not presented, the loop keeps its own pace.
+            if (drawn && (pacedBySleep || !presented))
             {
                 double spare = FallbackFrameSeconds - (clock.Elapsed.TotalSeconds - now);
                 if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
             }
         }
+        Verbose($"{framesDrawn} frames drawn in {frames} steps over {clock.Elapsed.TotalSeconds:F1} s");
         return Quit();
+    }
+
+    /// <summary>
+    /// How long a still loop may sleep: until the next timed call is due (the game clock runs on while it sleeps,
+    /// so <paramref name="slept"/> counts), capped so signals and the time limit are still noticed.
+    /// </summary>
+    int StillWait(double slept, double? untilQuit)
+    {
+        double seconds = Math.Min(rt!.SecondsToNextTimer - slept, StillWaitMs / 1000.0);
+        if (untilQuit is { } u) seconds = Math.Min(seconds, u);
+        return Math.Max(1, (int)Math.Ceiling(seconds * 1000) + 1);
+    }
+
+    /// <summary>A line for --verbose, also once the game has muted info lines.</summary>
+    void Verbose(string line)
+    {
+        if (!options.Verbose) return;
+        if (Log.Enabled) Log.Info(line);
+        else Console.Error.WriteLine("[Info] " + line);
     }
 
     int Benchmark(int count)
@@ -225,6 +293,11 @@ public sealed unsafe class DesktopHost : IDisposable
         h = Math.Max(1, h);
         rt!.Input.ScreenSize = new Vector2(w, h);
         pump?.SetScale(window);
+        EnsureTexture(w, h);
+    }
+
+    void EnsureTexture(int w, int h)
+    {
         if (texture != null && w == textureWidth && h == textureHeight) return;
         if (texture != null) SDL_DestroyTexture(texture);
         texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, w, h);
@@ -241,6 +314,7 @@ public sealed unsafe class DesktopHost : IDisposable
     bool Present(bool force = false)
     {
         if (texture == null) return false;
+        framesDrawn++;
         var info = new SKImageInfo(textureWidth, textureHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
         if (drawn == null || drawn.Info != info)
         {

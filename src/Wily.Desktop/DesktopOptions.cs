@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public bool RunUnfocused { get; init; }
     public string? DumpNodesPath { get; init; }
     public int? BenchmarkFrames { get; init; }
+    public string? BenchmarkLoad { get; init; }
+    public string? BakePictures { get; init; }
 
     /// <summary>Every option with its argument and meaning, as --help prints it.</summary>
     public static readonly (string Option, string Meaning)[] OptionHelp =
@@ -42,6 +44,8 @@ public sealed record DesktopOptions
         ("--verbose", "log to the console as well, with start-up timing"),
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
         ("--benchmark-frames N", "time N frames with vsync off, print the median, then quit"),
+        ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
+        ("--bake-pictures DIR", "release build step: parse every picture of the content into DIR, then quit"),
         ("--help", "this text"),
     ];
 
@@ -100,6 +104,8 @@ public sealed record DesktopOptions
                 case "--content": problem = Text(Value(), v => o = o with { ContentDirectory = v }); break;
                 case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
                 case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
+                case "--bake-pictures": problem = Text(Value(), v => o = o with { BakePictures = v }); break;
+                case "--benchmark-load": problem = PlayOf(Value(), v => o = o with { BenchmarkLoad = v }); break;
                 default: problem = "unknown option"; break;
             }
             if (problem != null)
@@ -110,7 +116,7 @@ public sealed record DesktopOptions
         }
         if (!o.Headless)
         {
-            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt") })
+            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
         else if (o.BenchmarkFrames != null) { error = "--benchmark-frames needs the window (drop --headless)"; return null; }

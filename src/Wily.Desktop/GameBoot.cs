@@ -10,7 +10,18 @@ public static class GameBoot
     /// The booted runtime, or null with <paramref name="error"/> set when the content is missing or the game
     /// cannot start (the caller exits with 1).
     /// </summary>
-    public static Runtime? Start(IHostServices services, DesktopOptions options, out string? error)
+    public static Runtime? Start(IHostServices services, DesktopOptions options, out string? error) => Start(services, options, ahead: false, out error);
+
+    /// <summary>
+    /// As <see cref="Start(IHostServices, DesktopOptions, out string?)"/>, and also builds the first scene now, its
+    /// pictures parsed on other workers while it is built, then starts parsing the pictures of the later scenes.
+    /// A window host runs this on a worker while it opens its window. Parsed drawings are kept between runs in
+    /// <paramref name="keptPictures"/> (default $XDG_CACHE_HOME/wily/pictures).
+    /// </summary>
+    public static Runtime? StartAhead(IHostServices services, DesktopOptions options, out string? error, string? keptPictures = null) =>
+        Start(services, options, ahead: true, out error, keptPictures);
+
+    static Runtime? Start(IHostServices services, DesktopOptions options, bool ahead, out string? error, string? keptPictures = null)
     {
         error = null;
         var rt = new Runtime(services);
@@ -24,9 +35,23 @@ public static class GameBoot
         Log.Info("Content: " + rt.Content.Root);
         try
         {
+            var source = new ContentSceneSource(rt.Content);
+            if (ahead)
+            {
+                PictureCache.For(rt).DiskDirectory = keptPictures ?? KeptPicturesDirectory();
+                var shipped = Path.Combine(AppContext.BaseDirectory, ShippedPicturesFolder);
+                if (Directory.Exists(shipped)) PictureCache.For(rt).ShippedDirectory = shipped;
+            }
+            if (ahead && source.SceneNames.Count > 0)
+                PictureCache.For(rt).Prefetch(ContentReferences.Pictures(rt.Content, SceneFile(source.SceneNames[0])));
             rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory(), () => services.Now);
-            rt.Scenes.Source = new ContentSceneSource(rt.Content);
+            rt.Scenes.Source = source;
             GameEntry.Boot(rt, options.Play);
+            if (ahead)
+            {
+                rt.LoadPendingScenes();
+                foreach (var name in source.SceneNames.Skip(1)) PictureCache.For(rt).PrefetchReferenced(SceneFile(name));
+            }
             return rt;
         }
         catch (Exception e)
@@ -35,5 +60,36 @@ public static class GameBoot
             error = "wily: the game could not start: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>Beside the program in a release build: every SVG of the content, parsed when it was built.</summary>
+    public const string ShippedPicturesFolder = "pictures";
+
+    /// <summary>
+    /// Parses every SVG under the content into <paramref name="directory"/> (a release build ships them). Returns the
+    /// exit code: 0, or 1 when the content is missing or a picture does not parse.
+    /// </summary>
+    public static int BakePictures(string directory, TextWriter errors)
+    {
+        var rt = new Runtime(new HeadlessHostServices());
+        try { rt.Content = ContentStore.Locate(); }
+        catch (DirectoryNotFoundException e) { errors.WriteLine("wily: the game's content is missing: " + e.Message); return 1; }
+        var cache = PictureCache.For(rt);
+        cache.DiskDirectory = directory;
+        int broken = 0;
+        foreach (var path in rt.Content.ListFiles(".svg"))
+            if (!cache.Load(path).IsLoaded) { errors.WriteLine($"wily: {path} does not parse"); broken++; }
+        return broken == 0 ? 0 : 1;
+    }
+
+    static string SceneFile(string sceneName) => $"scenes/{sceneName}.json";
+
+    /// <summary>$XDG_CACHE_HOME/wily/pictures, else ~/.cache/wily/pictures.</summary>
+    static string KeptPicturesDirectory()
+    {
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(cache, "wily", "pictures");
     }
 }

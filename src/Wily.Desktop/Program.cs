@@ -10,6 +10,10 @@ public static class Program
     /// <summary>0 on a normal end, 1 when the game cannot start, 2 for a bad command line or script.</summary>
     public static int Main(string[] args)
     {
+        sinceMain.Start();
+        Profile.Mark("Main entered");
+        // Reading the process's start time costs milliseconds (and the local time zone); it is read off the main thread.
+        processToMain = Task.Run(() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - sinceMain.Elapsed.TotalMilliseconds);
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -21,9 +25,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
+        if (options.BakePictures != null) return GameBoot.BakePictures(options.BakePictures, Console.Error);
         using var file = new RotatingFileLogSink(RotatingFileLogSink.DefaultDirectory());
         Log.AddSink(file);
         if (options.Verbose) Log.AddSink(new ConsoleLogSink());
+        Profile.Mark("options and log");
         return options.Headless ? RunHeadless(options) : DesktopHost.Run(options);
     }
 
@@ -66,6 +72,7 @@ public static class Program
         using (host)
         {
             if (options.Mute) rt.Audio.Muted = true;
+            if (options.BenchmarkLoad != null) return LoadBenchmark.Run(rt, host, options.BenchmarkLoad, Console.Out, Console.Error);
             bool loaded = false, refused = false;
             // Only the level asked for counts: a later level refused in play (Next after the last one) is play.
             rt.Events.Listen((type, _) => { refused |= type == "level_unavailable" && !loaded; loaded |= type == "level_loaded"; });
@@ -99,6 +106,19 @@ public static class Program
         host.Step();
     }
 
+    static readonly Stopwatch sinceMain = new();
+    static Task<double>? processToMain;
+
+    /// <summary>Milliseconds since Main began.</summary>
+    internal static double SinceMain() => sinceMain.Elapsed.TotalMilliseconds;
+
+    /// <summary>Where the start-up time went (printed with --verbose).</summary>
+    internal static readonly StartupProfile Profile = new();
+
     /// <summary>Milliseconds since the process started (for the start-up figure with --verbose).</summary>
-    internal static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    internal static double SinceStart()
+    {
+        if (processToMain == null) return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        return processToMain.GetAwaiter().GetResult() + sinceMain.Elapsed.TotalMilliseconds;
+    }
 }

@@ -19,6 +19,9 @@ public class ProgramTests
     [InlineData("--play 0:1", "--play: needs MODE:LEVEL with MODE one of main, save, erase")]
     [InlineData("--play bogus:1", "--play: needs MODE:LEVEL with MODE one of main, save, erase")]
     [InlineData("--script s.txt", "--script needs --headless")]
+    [InlineData("--benchmark-load main:1", "--benchmark-load needs --headless")]
+    [InlineData("--headless --benchmark-load main:99", "the main mode has levels 1 to 31")]
+    [InlineData("--headless --benchmark-load main:2", "there is no level main:2")]
     [InlineData("--headless --script missing.txt", "cannot read the script")]
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]
     public void A_bad_command_line_or_script_exits_2_with_a_reason(string args, string message)

@@ -28,6 +28,7 @@ sealed class WilyProcess : IDisposable
         start.ArgumentList.Add("--prefs");
         start.ArgumentList.Add(Path.Combine(home.FullName, "prefs"));
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home.FullName, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         if (display != null) start.Environment["DISPLAY"] = display;
         process = Process.Start(start)!;

@@ -335,4 +335,36 @@ public class WindowTests : IClassFixture<XServer>
         }
         finally { File.Delete(dump); }
     }
+
+    static int? LastCount(string text, string pattern)
+    {
+        var matches = System.Text.RegularExpressions.Regex.Matches(text, pattern);
+        return matches.Count == 0 ? null : int.Parse(matches[^1].Groups[1].Value);
+    }
+
+    [DisplayFact]
+    public void A_still_home_screen_draws_no_more_than_a_handful_of_frames_in_two_seconds()
+    {
+        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
+        try
+        {
+            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
+            FindWindow(wily);
+            Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // the pointer off the window: no hover
+            Assert.True(Tools.WaitFor(() => Nodes(dump).ContainsKey("btnPlayNow"), Patience), "no home screen; stderr:\n" + wily.Stderr);
+            Thread.Sleep(3000); // the loading scene is gone and the entrance effect has played
+            int? before = LastCount(wily.Stderr, @"still after (\d+) frames drawn");
+            Assert.True(before != null, "the home screen never stood still; stderr:\n" + wily.Stderr);
+            var dumped = File.GetLastWriteTimeUtc(dump);
+            Thread.Sleep(2000);
+            Assert.NotEqual(dumped, File.GetLastWriteTimeUtc(dump)); // the loop still runs: it is still, not stuck
+
+            wily.Terminate();
+            Assert.Equal(0, wily.WaitForExit(Patience));
+            int? total = LastCount(wily.Stderr, @"(\d+) frames drawn in \d+ steps");
+            Assert.True(total != null, wily.Stderr);
+            Assert.InRange(total!.Value - before!.Value, 0, 5);
+        }
+        finally { File.Delete(dump); }
+    }
 }

@@ -7,11 +7,14 @@ namespace Wily.Engine;
 /// contact callbacks), 6 UI pointer events, 7 delayed and repeating calls, 8 per-frame hooks, 9 routines,
 /// 10 tweens, 11 late hooks, 12 deferred destroys. Drawing is asked for separately by the host.
 /// Changes made while a phase walks the tree are applied at their own step, never half-applied.
+/// Each step also decides whether it changed what is drawn (<see cref="FrameChanged"/>): a host draws only then,
+/// and otherwise sleeps until the next input, window event or <see cref="SecondsToNextTimer"/>.
 /// </summary>
 public sealed class Runtime
 {
     [ThreadStatic] static Runtime? current;
-    [ThreadStatic] static int orderCounter;
+    // One count for every thread: a runtime may be built on a worker and then run on the main thread.
+    static int orderCounter;
 
     readonly List<Component> behaviours = new();
     readonly List<Component> pendingStart = new();
@@ -20,6 +23,7 @@ public sealed class Runtime
     readonly List<Component> destroyComponents = new();
     readonly List<Node> destroyNodes = new();
     int deadBehaviours;
+    bool frameRequested = true;
 
     /// <summary>The runtime of this thread (the one whose frame is running or that was made last).</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime: create a Runtime before nodes.");
@@ -85,10 +89,17 @@ public sealed class Runtime
         Quit();
     }
 
+    /// <summary>The calling thread's runtime, or null; for code that borrows the thread and must give it back.</summary>
+    internal static Runtime? CurrentOrNull
+    {
+        get => current;
+        set => current = value;
+    }
+
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
-    internal static int NextOrder() => ++orderCounter;
+    internal static int NextOrder() => Interlocked.Increment(ref orderCounter);
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of wall time.</summary>
     public void Step(double realDelta)
@@ -96,18 +107,76 @@ public sealed class Runtime
         current = this;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
+        // Anything that ran or is still running this frame may have changed the picture; see FrameChanged.
+        bool active = Input.HasActivity || Scenes.HasPending || pendingStart.Count > 0;
         Scenes.ProcessPending();
         RunPendingStarts();
+        // Awake before the solver runs counts too: the step that puts a body to sleep may still have moved it.
+        active |= Physics.HasAwakeBodies;
         RunFixedSteps();
+        active |= Physics.HasAwakeBodies;
         UI.Process();
-        RunTimedCalls();
+        active |= RunTimedCalls();
         RunPhase(static c => c.Update());
-        RunRoutines();
+        active |= RunRoutines();
+        active |= Tweens.PlayingCount > 0;
         Tweens.Tick();
         RunPhase(static c => c.LateUpdate());
+        active |= destroyComponents.Count > 0 || destroyNodes.Count > 0;
         RunDestroys();
         Input.EndFrame();
         CompactIfNeeded();
+        FrameChanged = active || frameRequested;
+        frameRequested = false;
+    }
+
+    /// <summary>
+    /// Whether the last <see cref="Step"/> may have changed what is drawn: input arrived or is held, a scene loaded,
+    /// a component started or was destroyed, a physics body is awake, a timed call fired, a routine ran (or polls
+    /// every frame), a tween played, or something asked through <see cref="RequestFrame"/>. A routine sleeping on a
+    /// timed wait and a pending timed call are not activity but wake-up times (<see cref="SecondsToNextTimer"/>). When false the frame equals the one before it: a host
+    /// neither draws it nor steps again until an event arrives or the next timer is due.
+    /// </summary>
+    public bool FrameChanged { get; private set; } = true;
+
+    /// <summary>
+    /// The one call for a component that changes what is drawn by itself, outside tweens, routines, timed calls,
+    /// physics and input (a particle burst, a scroll view gliding, a frame-time overlay): the current frame, or the
+    /// next one when called between frames, is drawn. Call it every frame while the change goes on.
+    /// </summary>
+    public void RequestFrame() => frameRequested = true;
+
+    /// <summary>
+    /// Wall seconds until the earliest timed call or timed routine wait is due (game-time ones at the current time
+    /// scale); infinity when nothing is waiting on time. A host sleeping on still frames wakes then.
+    /// </summary>
+    public double SecondsToNextTimer
+    {
+        get
+        {
+            double next = double.PositiveInfinity, now = Time.timeAsDouble, scale = Time.timeScale;
+            if (scale > 0)
+                foreach (var c in timedCalls)
+                    if (!c.Cancelled && !c.Host.IsDestroyed) next = Math.Min(next, Math.Max(0, c.Due - now) / scale);
+            foreach (var r in routines) next = Math.Min(next, r.WallSecondsToWake(Time));
+            return next;
+        }
+    }
+
+    /// <summary>
+    /// Wall time that passed while the host slept on a still frame: the clocks move on by it (so timed calls keep
+    /// their time) without a frame, hooks or tweens seeing one huge step.
+    /// </summary>
+    public void PassIdleTime(double seconds) => Time.PassIdle(seconds);
+
+    /// <summary>
+    /// Builds the scenes asked for so far now instead of at the start of the next frame (their creation and enable
+    /// hooks run here): a host builds the first scene on a worker while its window opens.
+    /// </summary>
+    public void LoadPendingScenes()
+    {
+        current = this;
+        Scenes.ProcessPending();
     }
 
     void RunFixedSteps()
@@ -155,32 +224,39 @@ public sealed class Runtime
         }
     }
 
-    void RunRoutines()
+    /// <summary>Returns whether any routine ran code or looks at every frame; one sleeping on a timed wait does not count.</summary>
+    bool RunRoutines()
     {
+        bool active = false;
         int count = routines.Count;
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if (r.Host.IsDestroyed || !r.Host.Node.ActiveInHierarchy) { r.Stop(); continue; }
-            r.Tick(Time);
+            if (r.Host.IsDestroyed || !r.Host.Node.ActiveInHierarchy) { r.Stop(); active = true; continue; }
+            active |= r.Tick(Time) || r.PollsEveryFrame;
         }
         routines.RemoveAll(static r => !r.IsRunning);
+        return active;
     }
 
-    void RunTimedCalls()
+    /// <summary>Returns whether any call ran.</summary>
+    bool RunTimedCalls()
     {
-        if (timedCalls.Count == 0) return;
+        if (timedCalls.Count == 0) return false;
+        bool ran = false;
         var now = Time.timeAsDouble;
         foreach (var call in timedCalls.ToArray())
         {
             if (call.Cancelled || call.Host.IsDestroyed) { call.Cancelled = true; continue; }
             if (call.CreatedFrame >= Time.frameCount || now + 1e-9 < call.Due) continue;
             if (call.Repeat > 0) call.Due += call.Repeat; else call.Cancelled = true;
+            ran = true;
             try { call.Action(); }
             catch (Exception e) { Log.Exception(e); }
         }
         timedCalls.RemoveAll(static c => c.Cancelled);
+        return ran;
     }
 
     void RunDestroys()

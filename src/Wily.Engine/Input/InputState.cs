@@ -32,8 +32,17 @@ public sealed class InputState
 
     internal InputState(Runtime runtime) { this.runtime = runtime; }
 
-    /// <summary>Screen size in pixels: the host sets it when the window or the surface changes.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+    /// <summary>Screen size in pixels: the host sets it when the window or the surface changes (a new size is drawn).</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize;
+        set
+        {
+            if (value != screenSize) runtime.RequestFrame();
+            screenSize = value;
+        }
+    }
+    Vector2 screenSize = new(1080, 1920);
     public int ScreenWidth => (int)ScreenSize.X;
     public int ScreenHeight => (int)ScreenSize.Y;
 
@@ -128,6 +137,11 @@ public sealed class InputState
         foreach (var k in keysDownPending) keysDown.Add(k);
         keysDownPending.Clear();
     }
+
+    /// <summary>This frame's snapshot has something in it: a finger, a held or changed button, a moved pointer, a key, a shake.</summary>
+    internal bool HasActivity =>
+        touches.Count > 0 || mouseHeld || mouseDownEdge || mouseUpEdge || MouseCanceled
+        || mouseAtFrameStart != lastFrameMouse || keysDown.Count > 0 || keysHeld.Count > 0 || acceleration != Vector3.Zero;
 
     internal void EndFrame()
     {

@@ -60,6 +60,21 @@ public sealed partial class PhysicsWorld
         catch (Exception e) { Log.Error($"Physics step failed: {e}"); }
     }
 
+    /// <summary>A simulated body is moving or may still move (not yet put to sleep by the solver), or a move is queued.</summary>
+    internal bool HasAwakeBodies
+    {
+        get
+        {
+            foreach (var rb in rigidbodies)
+            {
+                if (rb.moveTarget != null) return true;
+                var b = rb.physicsBody?.body;
+                if (b != null && b.Enabled && b.BodyType != BodyType.Static && b.Awake) return true;
+            }
+            return false;
+        }
+    }
+
     // ---- registration (component hooks call these) ----
 
     internal void Add(Collider2D c)

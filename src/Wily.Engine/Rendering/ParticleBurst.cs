@@ -70,6 +70,7 @@ public sealed class ParticleBurst : Renderer
     {
         float dt = Runtime.Time.deltaTime;
         if (dt <= 0 || alive == 0) return;
+        Runtime.RequestFrame();
         float g = -9.81f * gravityScale * dt;
         for (int i = 0; i < alive; i++)
         {

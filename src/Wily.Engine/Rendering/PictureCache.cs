@@ -10,7 +10,9 @@ namespace Wily.Engine;
 /// <summary>
 /// Pictures of one runtime by content path, each parsed once. SVGs are rasterised per on-screen pixel size and the
 /// images kept (least recently used go first once <see cref="RasterBudgetBytes"/> is exceeded), because drawing a
-/// cached image is several times cheaper than replaying the vector picture.
+/// cached image is several times cheaper than replaying the vector picture. Pictures can be parsed ahead on worker
+/// threads (<see cref="Prefetch"/>); a look-up of one still being parsed waits for it, so nothing is ever drawn
+/// without a picture it asked for.
 /// </summary>
 public sealed class PictureCache
 {
@@ -24,7 +26,9 @@ public sealed class PictureCache
     sealed record RasterEntry(RasterKey Key, SKImage Image);
 
     readonly Runtime runtime;
+    readonly object gate = new();
     readonly Dictionary<string, Picture> pictures = new();
+    readonly Dictionary<string, Task<Picture>> parsing = new();
     readonly Dictionary<RasterKey, LinkedListNode<RasterEntry>> rasters = new();
     readonly LinkedList<RasterEntry> recent = new();
     long rasterBytes;
@@ -40,6 +44,23 @@ public sealed class PictureCache
     /// </summary>
     public static Picture Get(Runtime runtime, string contentPath) => For(runtime).Load(contentPath);
 
+    /// <summary>
+    /// Folder for SVG drawings kept between runs (by a hash of the file's text): a later start reads the recorded
+    /// drawing instead of parsing the SVG again. Null (the default) keeps nothing on disk. A host sets it before
+    /// the first load.
+    /// </summary>
+    public string? DiskDirectory { get; set; }
+
+    /// <summary>
+    /// A read-only folder of drawings made when the program was built (same layout as <see cref="DiskDirectory"/>),
+    /// looked in first: even the very first start parses no SVG it holds.
+    /// </summary>
+    public string? ShippedDirectory { get; set; }
+
+    /// <summary>How many SVG files were parsed (not read from <see cref="DiskDirectory"/>).</summary>
+    public int ParsedCount => parsedCount;
+    int parsedCount;
+
     /// <summary>How many rasterisations this cache has made (each size of each picture counts once while cached).</summary>
     public int RasterCount { get; private set; }
     public int CachedRasterCount => rasters.Count;
@@ -47,11 +68,57 @@ public sealed class PictureCache
     public Picture Load(string contentPath)
     {
         contentPath ??= "";
-        if (pictures.TryGetValue(contentPath, out var known)) return known;
-        var picture = Decode(contentPath);
-        pictures[contentPath] = picture;
+        Task<Picture>? ahead;
+        lock (gate)
+        {
+            if (pictures.TryGetValue(contentPath, out var known)) return known;
+            parsing.TryGetValue(contentPath, out ahead);
+        }
+        var picture = ahead != null ? ahead.GetAwaiter().GetResult() : Decode(contentPath);
+        lock (gate)
+        {
+            if (pictures.TryGetValue(contentPath, out var raced)) return raced;
+            pictures[contentPath] = picture;
+            parsing.Remove(contentPath);
+        }
+        // Reported here, once, on the thread that wants the picture (a worker that parsed it ahead stays quiet).
+        if (picture.Error != null) Log.Error($"Picture '{contentPath}' could not be loaded: {picture.Error}. It draws nothing.");
         return picture;
     }
+
+    /// <summary>
+    /// Starts parsing these pictures on worker threads, each once; a later <see cref="Load"/> takes the result (or
+    /// waits for it). Paths already known or under way are skipped. Returns a task that ends when all are parsed.
+    /// </summary>
+    public Task Prefetch(IEnumerable<string> contentPaths)
+    {
+        var started = new List<Task>();
+        lock (gate)
+        {
+            foreach (var path in contentPaths)
+            {
+                if (pictures.ContainsKey(path)) continue;
+                if (!parsing.TryGetValue(path, out var task))
+                    parsing[path] = task = Task.Run(() => Decode(path));
+                started.Add(task);
+            }
+        }
+        return Task.WhenAll(started);
+    }
+
+    /// <summary>
+    /// Prefetches every picture a template or scene file uses, nested templates included (read on a worker, so the
+    /// caller does not wait for the file either). A file that cannot be read is left to the real load to report.
+    /// </summary>
+    public Task PrefetchReferenced(string contentPath)
+    {
+        var content = runtime.Content;
+        if (content == null) return Task.CompletedTask;
+        return Task.Run(() => Prefetch(ContentReferences.Pictures(content, contentPath)));
+    }
+
+    /// <summary>How many pictures are being parsed ahead and not yet taken.</summary>
+    public int ParsingCount { get { lock (gate) return parsing.Count(p => !p.Value.IsCompleted); } }
 
     Picture Decode(string path)
     {
@@ -70,30 +137,65 @@ public sealed class PictureCache
         }
     }
 
-    /// <summary>
-    /// Parses a tiny SVG once so the first real picture does not pay for the SVG library's start (about a quarter of
-    /// a second). Touches no cache: a host may run it on a worker thread while it opens its window.
-    /// </summary>
-    public static void WarmUp()
-    {
-        try
-        {
-            using var svg = SKSvg.CreateFromSvg("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><rect width=\"4\" height=\"4\" fill=\"#fff\"/></svg>");
-        }
-        catch (Exception e) { Log.Warning("SVG warm-up failed: " + e.Message); }
-    }
+    // The SVG library keeps shared state of its own; pictures parsed ahead are parsed one at a time.
+    static readonly object svgGate = new();
+    static readonly string DiskVersion = "skia-" + typeof(SKPicture).Assembly.GetName().Version;
 
-    static Picture DecodeSvg(string path, string text)
+    Picture DecodeSvg(string path, string text)
     {
-        using var svg = SKSvg.CreateFromSvg(text);
-        var recorded = svg.Picture;
-        if (recorded == null) return Broken(path, "the SVG has no drawing");
-        // Keep only the recorded drawing: the parsed document costs ten times the memory and dies with the SKSvg.
-        using var data = recorded.Serialize();
-        var detached = SKPicture.Deserialize(data);
+        string? name = ShippedDirectory != null || DiskDirectory != null ? Path.Combine(DiskVersion, DiskKey(text) + ".skp") : null;
+        string? file = DiskDirectory != null ? Path.Combine(DiskDirectory, name!) : null;
+        var kept = (ShippedDirectory != null ? ReadKept(Path.Combine(ShippedDirectory, name!)) : null) ?? (file != null ? ReadKept(file) : null);
+        if (kept != null)
+            return new Picture(path, ViewBoxSize(text) ?? new Vector2(kept.CullRect.Width, kept.CullRect.Height)) { Payload = kept };
+        SKPicture? detached;
+        lock (svgGate)
+        {
+            using var svg = SKSvg.CreateFromSvg(text);
+            var recorded = svg.Picture;
+            if (recorded == null) return Broken(path, "the SVG has no drawing");
+            // Keep only the recorded drawing: the parsed document costs ten times the memory and dies with the SKSvg.
+            using var data = recorded.Serialize();
+            detached = SKPicture.Deserialize(data);
+            if (detached != null && file != null) Keep(file, data);
+        }
+        Interlocked.Increment(ref parsedCount);
         if (detached == null) return Broken(path, "the SVG drawing could not be detached");
         var cull = detached.CullRect;
         return new Picture(path, ViewBoxSize(text) ?? new Vector2(cull.Width, cull.Height)) { Payload = detached };
+    }
+
+    static string DiskKey(string text) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)), 0, 16);
+
+    /// <summary>A kept drawing, or null when there is none or it does not read back (then the SVG is parsed again).</summary>
+    static SKPicture? ReadKept(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            var picture = SKPicture.Deserialize(File.ReadAllBytes(file));
+            if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+            {
+                picture?.Dispose();
+                Log.Warning($"kept drawing {file} does not read back; parsing the SVG again");
+                return null;
+            }
+            return picture;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Written whole or not at all (a temporary file renamed), so a crash never leaves half a drawing.</summary>
+    static void Keep(string file, SKData data)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var temp = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+            using (var stream = File.Create(temp)) data.SaveTo(stream);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"cannot keep a parsed drawing in {file}: {e.Message}"); }
     }
 
     /// <summary>Design size from the root's view box; the drawing is mapped onto it whatever width and height say.</summary>
@@ -116,11 +218,7 @@ public sealed class PictureCache
         return new Picture(path, new Vector2(image.Width, image.Height)) { Payload = image };
     }
 
-    static Picture Broken(string path, string why)
-    {
-        Log.Error($"Picture '{path}' could not be loaded: {why}. It draws nothing.");
-        return new Picture(path, Vector2.Zero);
-    }
+    static Picture Broken(string path, string why) => new(path, Vector2.Zero) { Error = why };
 
     /// <summary>
     /// A cached raster of the picture at exactly <paramref name="width"/> × <paramref name="height"/> pixels. When

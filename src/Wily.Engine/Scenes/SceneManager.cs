@@ -99,6 +99,8 @@ public sealed class SceneManager
         return s;
     }
 
+    internal bool HasPending => pendingLoads.Count > 0 || pendingUnloads.Count > 0;
+
     /// <summary>Frame step: the loads and unloads asked for during the previous frame.</summary>
     internal void ProcessPending()
     {

@@ -38,4 +38,12 @@ public sealed class Clock
         timeAsDouble += deltaTime;
         fixedAccumulator += deltaTime;
     }
+
+    /// <summary>Idle wall time between frames: the clocks advance, the frame count and frame deltas do not.</summary>
+    internal void PassIdle(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        unscaledTimeAsDouble += seconds;
+        timeAsDouble += seconds * Math.Max(0f, timeScale);
+    }
 }

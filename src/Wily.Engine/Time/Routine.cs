@@ -47,10 +47,25 @@ public sealed class Routine
         }
     }
 
-    /// <summary>Resumes the routine when its wait is over (once per frame at most).</summary>
-    internal void Tick(Clock clock)
+    /// <summary>It looks at every frame (waits for the next one or for a condition), so every frame may change something.</summary>
+    internal bool PollsEveryFrame => IsRunning && (current == null || current.Kind is WaitKind.NextFrame or WaitKind.Until);
+
+    /// <summary>Wall seconds until a timed wait is over; infinity for any other wait (or game time standing still).</summary>
+    internal double WallSecondsToWake(Clock clock)
     {
-        if (!IsRunning || current == null || clock.frameCount <= yieldFrame) return;
+        if (!IsRunning || current == null) return double.PositiveInfinity;
+        return current.Kind switch
+        {
+            WaitKind.Seconds => clock.timeScale > 0 ? Math.Max(0, waitUntil - clock.timeAsDouble) / clock.timeScale : double.PositiveInfinity,
+            WaitKind.RealSeconds => Math.Max(0, waitUntil - clock.unscaledTimeAsDouble),
+            _ => double.PositiveInfinity,
+        };
+    }
+
+    /// <summary>Resumes the routine when its wait is over (once per frame at most). Returns whether it resumed.</summary>
+    internal bool Tick(Clock clock)
+    {
+        if (!IsRunning || current == null || clock.frameCount <= yieldFrame) return false;
         bool ready = current.Kind switch
         {
             WaitKind.NextFrame => true,
@@ -61,6 +76,7 @@ public sealed class Routine
             _ => true,
         };
         if (ready) Advance(clock);
+        return ready;
     }
 
     static bool SafeCheck(Func<bool> condition)

@@ -58,6 +58,17 @@ public sealed class TweenRunner
         return killed;
     }
 
+    /// <summary>Top-level tweens the next tick advances (paused ones wait without changing anything).</summary>
+    internal int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tweens) if (t.IsPlaying && !t.nested) n++;
+            return n;
+        }
+    }
+
     /// <summary>Live top-level tweens (sequences count once): zero when nothing is left behind.</summary>
     public int ActiveCount
     {

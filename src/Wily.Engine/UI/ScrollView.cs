@@ -88,6 +88,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         var offset = CalculateOffset(Vector2.Zero);
         if (!dragging && dt > 0 && (offset != Vector2.Zero || velocity != Vector2.Zero))
         {
+            Runtime.RequestFrame(); // gliding or springing back: it moves on its own until it settles
             var position = content!.anchoredPosition;
             for (int axis = 0; axis < 2; axis++)
             {

@@ -111,11 +111,42 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         effWinObj?.SetActive(false);
     }
 
+    /// <summary>
+    /// Starts parsing the level's pictures (and looking up its component types) on worker threads; call it as the
+    /// fade before the load begins. The load takes what is ready and waits for the rest, so nothing is ever drawn
+    /// without its picture. The task ends when the pictures are parsed.
+    /// </summary>
+    public Task PrepareLevel(GameMode mode, int level)
+    {
+        var template = levelConfig?.GetLevelItem(mode, level);
+        return template != null ? ContentReferences.PrepareAhead(Runtime, template.Path) : Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Plays a level chosen in a menu: it becomes the mode's current level, its pictures are readied during the fade,
+    /// and at full black the game screen shows it (then <paramref name="atBlack"/> runs).
+    /// </summary>
+    public void PlayLevelWithFade(GameMode mode, int level, Action? atBlack = null)
+    {
+        gameMode = mode;
+        Data?.OnSelectLevel(mode, level);
+        PrepareLevel(mode, level);
+        UIFadeScreen.Instance.FadeScreen(() =>
+        {
+            ScreenManager.Instance.ShowScreen<ScreenGame>()?.PlayLevel(level);
+            atBlack?.Invoke();
+        }, 0.5f, 0.5f);
+    }
+
     public void LoadLevelCurrent(bool hasFade)
     {
         // What the level still had coming (a delayed win) is cancelled now, not when the fade ends.
         if (LevelItem is { } item) Tweens.Kill(item);
-        if (hasFade) UIFadeScreen.Instance.FadeScreen(() => LoadLevel(currentLevel), 0.5f, 0.5f);
+        if (hasFade)
+        {
+            PrepareLevel(gameMode, currentLevel);
+            UIFadeScreen.Instance.FadeScreen(() => LoadLevel(currentLevel), 0.5f, 0.5f);
+        }
         else LoadLevel(currentLevel);
         Data?.SetCurrentLevel(gameMode, currentLevel);
     }

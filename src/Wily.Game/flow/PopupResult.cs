@@ -101,6 +101,7 @@ public sealed class PopupResult : PopupBase
         int next = data?.GetCurrentLevel(mode) ?? 1;
         if (data != null && data.CheckExistLevel(mode, next))
         {
+            LevelManager.Instance.PrepareLevel(mode, next);
             UIFadeScreen.Instance.FadeScreen(() =>
             {
                 ScreenManager.Instance.GetScreen<ScreenGame>()?.PlayLevel(next);

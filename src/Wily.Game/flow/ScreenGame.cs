@@ -82,6 +82,7 @@ public sealed class ScreenGame : ScreenBase
         if (!data.CheckExistLevel(mode, current + 1)) return;
         data.OnPassLevel(mode, current);
         Observer.Instance?.InvokeEvent(EventsKey.LEVEL_SKIPPED, new LevelEventData { gameMode = mode, level = current });
+        manager.PrepareLevel(mode, current + 1);
         UIFadeScreen.Instance.FadeScreen(() => PlayLevel(current + 1), 0.5f, 0.5f);
     }
 

@@ -67,12 +67,7 @@ public sealed class ScreenHome : ScreenBase
             UIToast.Instance.Show(LocalisationSystem.Instance?.GetSystemLocalize(LocalizeKey.new_level_coming_soons) ?? "");
             return;
         }
-        LevelManager.Instance.gameMode = GameMode.main;
-        data.OnSelectLevel(GameMode.main, level);
-        UIFadeScreen.Instance.FadeScreen(() =>
-        {
-            ScreenManager.Instance.ShowScreen<ScreenGame>()?.PlayLevel(level);
-        }, 0.5f, 0.5f);
+        LevelManager.Instance.PlayLevelWithFade(GameMode.main, level);
     }
 
     /// <summary>Opens a level directly, as the level selection would (automation's --play).</summary>
@@ -114,11 +109,7 @@ public sealed class ScreenHome : ScreenBase
             UIToast.Instance.Show(Texts.Get(LocalizeKey.coming_soon, "Coming soon!"));
             return;
         }
-        data.OnSelectLevel(GameMode.erase, level);
-        UIFadeScreen.Instance.FadeScreen(() =>
-        {
-            ScreenManager.Instance.ShowScreen<ScreenGame>()?.PlayLevel(level);
-        }, 0.5f, 0.5f);
+        LevelManager.Instance.PlayLevelWithFade(GameMode.erase, level);
     }
 
     static bool HasEraseLevel(int level)

@@ -13,6 +13,7 @@ public sealed class DisplayFps : Component
 
     protected override void Update()
     {
+        Runtime.RequestFrame(); // it shows the frame rate, so frames keep coming while it is on
         deltaTime += (Runtime.Time.unscaledDeltaTime - deltaTime) * 0.1f;
         label ??= CreateLabel();
         if (label == null) return;

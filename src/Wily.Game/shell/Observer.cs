@@ -52,7 +52,12 @@ public sealed class Observer : Singleton<Observer>
         });
     }
 
-    protected override void Update() => Drain(Runtime.Time.deltaTime);
+    protected override void Update()
+    {
+        // Queued events are delivered by frames, so frames must keep coming while any wait.
+        if (queueEvents.Count > 0) Runtime.RequestFrame();
+        Drain(Runtime.Time.deltaTime);
+    }
 
     /// <summary>
     /// One drain: exactly the events queued before it started. Immediate entries in the queue are dropped:

@@ -73,14 +73,7 @@ public abstract class LevelSelectionPopup : PopupBase, IScrollHandler
             ClosePopup();
             return;
         }
-        var mode = gameMode;
-        LevelManager.Instance.gameMode = mode;
-        data.OnSelectLevel(mode, level);
-        UIFadeScreen.Instance.FadeScreen(() =>
-        {
-            ScreenManager.Instance.ShowScreen<ScreenGame>()?.PlayLevel(level);
-            ClosePopup();
-        }, 0.5f, 0.5f);
+        LevelManager.Instance.PlayLevelWithFade(gameMode, level, ClosePopup);
     }
 
     public void OnScroll(PointerEventData e)

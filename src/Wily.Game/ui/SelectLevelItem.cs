@@ -64,17 +64,7 @@ public sealed class SelectLevelItem : Component
             UIToast.Instance.Show(Texts.Get(LocalizeKey.not_unlocked, "Not Unlocked"));
             return;
         }
-        var data = DataManager.Game;
-        if (data == null) return;
-        int chosen = level;
-        var mode = gameMode;
-        var after = onPlayClickEvent;
-        LevelManager.Instance.gameMode = mode;
-        data.OnSelectLevel(mode, chosen);
-        UIFadeScreen.Instance.FadeScreen(() =>
-        {
-            ScreenManager.Instance.ShowScreen<ScreenGame>()?.PlayLevel(chosen);
-            after?.Invoke();
-        }, 0.5f, 0.5f);
+        if (DataManager.Game == null) return;
+        LevelManager.Instance.PlayLevelWithFade(gameMode, level, onPlayClickEvent);
     }
 }

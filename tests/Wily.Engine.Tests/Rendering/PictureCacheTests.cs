@@ -114,4 +114,86 @@ public class PictureCacheTests : IDisposable
         using var frame = fx.Render();
         Assert.Equal(SKColors.Black, At(frame, Vector2.Zero));
     }
+
+    /// <summary>An SVG of many shapes: slow enough to parse that a look-up right after the prefetch finds it under way.</summary>
+    void WriteSlowSvg(string name, string fill)
+    {
+        var sb = new System.Text.StringBuilder("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 100'>");
+        sb.Append($"<rect width='100' height='100' fill='{fill}'/>");
+        for (int i = 0; i < 4000; i++) sb.Append($"<circle cx='{i % 100}' cy='{i / 40}' r='0.1' fill='{fill}' opacity='0.5'/>");
+        File.WriteAllText(Path.Combine(root, "art", name), sb.Append("</svg>").ToString());
+    }
+
+    [Fact]
+    public async Task A_picture_still_being_parsed_ahead_is_waited_for_never_drawn_missing_parsed_once_and_reported_by_its_taker()
+    {
+        var fx = WithContent();
+        WriteSlowSvg("slow-a.svg", "#00FF00");
+        WriteSlowSvg("slow-b.svg", "#0000FF");
+        var cache = PictureCache.For(fx.Runtime);
+        using var log = new LogCapture();
+        var ahead = cache.Prefetch(new[] { "art/slow-a.svg", "art/slow-b.svg", "art/flag.svg", "art/broken.svg" });
+        Assert.False(ahead.IsCompleted, "the parse ahead finished before the first look-up: the fixture is too small");
+
+        // The first frame asks at once, as a scene built while its pictures parse would.
+        var img = fx.Square("slow", Vector2.Zero, new Vector2(400, 400), Color.White);
+        img.sprite = Pictures.Load("art/slow-b.svg");
+        Assert.True(img.sprite.IsLoaded);
+        using (var frame = fx.Render()) Assert.Equal(SKColors.Blue, At(frame, Vector2.Zero));
+
+        await ahead;
+        Assert.Same(cache.Load("art/slow-a.svg"), cache.Load("art/slow-a.svg"));
+        Assert.True(cache.Load("art/flag.svg").IsLoaded);
+        Assert.Equal(3, cache.ParsedCount); // each once, whoever asked first
+        Assert.Equal(0, cache.ParsingCount);
+
+        // A broken picture parsed ahead is reported when it is wanted, once, not from the worker.
+        Assert.Empty(log.Errors);
+        Assert.False(cache.Load("art/broken.svg").IsLoaded);
+        cache.Load("art/broken.svg");
+        Assert.Contains("art/broken.svg", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void A_scene_file_names_its_pictures_through_nested_templates_but_not_through_configs()
+    {
+        WithContent();
+        Directory.CreateDirectory(Path.Combine(root, "ui"));
+        Directory.CreateDirectory(Path.Combine(root, "config"));
+        File.WriteAllText(Path.Combine(root, "ui", "button.json"), "{\"name\":\"b\",\"components\":[{\"type\":\"Image\",\"sprite\":\"art/flag.svg\"}]}");
+        File.WriteAllText(Path.Combine(root, "config", "levels.json"), "{\"type\":\"LevelList\",\"levels\":[\"art/level-only.svg\"]}");
+        File.WriteAllText(Path.Combine(root, "art", "level-only.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 1 1'/>");
+        File.WriteAllText(Path.Combine(root, "scene.json"),
+            "{\"roots\":[{\"template\":\"ui/button.json\"},{\"name\":\"x\",\"components\":[{\"type\":\"T\",\"list\":\"config/levels.json\",\"pic\":\"art/tiny.png\",\"gone\":\"art/missing.svg\"}]}]}");
+        File.WriteAllBytes(Path.Combine(root, "art", "tiny.png"), new byte[] { 1 });
+        Assert.Equal(new[] { "art/tiny.png", "art/flag.svg" }.Order(), ContentReferences.Pictures(new ContentStore(root), "scene.json").Order());
+    }
+
+    [Fact]
+    public void Kept_drawings_are_read_back_on_the_next_start_and_a_damaged_one_is_parsed_again()
+    {
+        var disk = Path.Combine(root, "kept");
+        var first = WithContent();
+        PictureCache.For(first.Runtime).DiskDirectory = disk;
+        Assert.True(Pictures.Load("art/flag.svg").IsLoaded);
+        Assert.Equal(1, PictureCache.For(first.Runtime).ParsedCount);
+        var kept = Assert.Single(Directory.GetFiles(disk, "*.skp", SearchOption.AllDirectories));
+
+        var second = WithContent();
+        var cache = PictureCache.For(second.Runtime);
+        cache.DiskDirectory = disk;
+        var img = second.Square("flag", Vector2.Zero, new Vector2(400, 200), Color.White);
+        img.sprite = Pictures.Load("art/flag.svg");
+        Assert.Equal(0, cache.ParsedCount);
+        Assert.Equal(new Vector2(200, 100), img.sprite.Size);
+        using (var frame = second.Render()) Assert.Equal(SKColors.Red, At(frame, new Vector2(-100, 0)));
+
+        File.WriteAllBytes(kept, new byte[] { 1, 2, 3 });
+        var third = WithContent();
+        PictureCache.For(third.Runtime).DiskDirectory = disk;
+        using var log = new LogCapture();
+        Assert.True(Pictures.Load("art/flag.svg").IsLoaded);
+        Assert.Equal(1, PictureCache.For(third.Runtime).ParsedCount);
+        Assert.Empty(log.Errors);
+    }
 }

@@ -132,7 +132,9 @@ internal sealed class SkeletonReader
         Picture? picture = null;
         string? fault = ContentStore.Refuses(path) is { } why ? $"picture path '{path}' refused: {why}"
             : !store.Exists(path) ? $"missing asset: no Picture at '{path}'" : null;
-        if (fault == null) picture = AssetResolvers.Resolve(typeof(Picture), path) as Picture;
+        // Decoded by the runtime that plays from this store; a store checked on its own only needs the sizes.
+        if (fault == null)
+            picture = Runtime.HasCurrent && Runtime.Current.Content == store ? PictureCache.Get(Runtime.Current, ContentStore.Normalize(path)) : PictureProbe.Load(path);
         if (picture == null && fault == null) fault = $"picture '{path}' can't be loaded";
         if (fault != null)
         {
@@ -142,8 +144,6 @@ internal sealed class SkeletonReader
         }
         var size = Vec2(a, "size", where, picture?.Size ?? Vector2.Zero);
         if (size.X < 0 || size.Y < 0) throw Error(where + ".size", "a size is not negative");
-        if (size == Vector2.Zero && !a.TryGetProperty("size", out _) && picture is { IsLoaded: true })
-            throw Error(where + ".picture", $"'{path}' has no size");
         return new AttachmentData(name, picture, size)
         {
             Position = Vec2(a, "pos", where, Vector2.Zero),

@@ -64,7 +64,10 @@ internal sealed class SkeletonView
 
     public Slot? HitTest(Vector2 skeletonPoint)
     {
-        if (Skeleton == null) return null;
+        if (Skeleton == null || Asset == null) return null;
+        // Outside every pose's reach nothing can be hit: no pose is computed for a pointer that is elsewhere.
+        var (min, max) = Asset.Reach;
+        if (skeletonPoint.X < min.X || skeletonPoint.Y < min.Y || skeletonPoint.X > max.X || skeletonPoint.Y > max.Y) return null;
         EnsurePose();
         return Skeleton.HitTest(skeletonPoint);
     }

@@ -44,13 +44,14 @@ internal sealed class SkeletonKit : IDisposable
         return e.Message;
     }
 
-    public SkeletonImage Ui(SkeletonAsset? asset, Vector2 pos, string start = "", Node? parent = null)
+    public SkeletonImage Ui(SkeletonAsset? asset, Vector2 pos, string start = "", bool loop = true)
     {
-        var n = new Node("Skel", parent ?? Fx.CanvasNode, rect: true);
+        var n = new Node("Skel", Fx.CanvasNode, rect: true);
         n.RectTransform!.anchoredPosition = pos;
         var s = n.AddComponent<SkeletonImage>();
         s.skeletonAsset = asset;
         s.startingAnimation = start;
+        s.startingLoop = loop;
         s.Initialize(true);
         return s;
     }

@@ -27,6 +27,8 @@ public sealed class AnimationPlayer
     /// <summary>Bumped whenever what the pose depends on changes (time, tracks).</summary>
     internal int Version { get; private set; }
 
+    internal void Touch() => Version++;
+
     /// <summary>A keyed event of a clip, as the clip passes its time.</summary>
     public event Action<TrackPlay, AnimationEvent>? Event;
     /// <summary>A clip reached its end (every loop, or once).</summary>
@@ -56,7 +58,7 @@ public sealed class AnimationPlayer
             return null;
         }
         while (tracks.Count <= track) tracks.Add(null);
-        var play = new TrackPlay(track, clip, loop);
+        var play = new TrackPlay(this, track, clip, loop);
         var current = tracks[track];
         if (current != null)
         {
@@ -121,7 +123,7 @@ public sealed class AnimationPlayer
     {
         var clip = play.Clip;
         float duration = clip.Duration;
-        var events = clip.Events;
+        var events = clip.EventKeys;
         if (play.Loop && duration > 0)
         {
             long first = (long)MathF.Floor(before / duration), last = (long)MathF.Floor(now / duration);

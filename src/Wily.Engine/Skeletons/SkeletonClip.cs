@@ -17,7 +17,8 @@ public sealed class SkeletonClip
     internal (int Slot, KeyedTimeline Keys)[] Colors = [];
     internal (int Slot, AttachmentTimeline Keys)[] Attachments = [];
     /// <summary>Keyed events by time (ascending).</summary>
-    public IReadOnlyList<(float Time, string Name)> Events { get; internal set; } = [];
+    public IReadOnlyList<(float Time, string Name)> Events => EventKeys;
+    internal (float Time, string Name)[] EventKeys = [];
 
     // Which channels this clip keys at all: a mix fades the channels that only the outgoing clip keys back to setup.
     internal bool[] KeysRotation = [], KeysTranslation = [], KeysScale = [], KeysColor = [];

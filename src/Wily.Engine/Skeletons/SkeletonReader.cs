@@ -200,7 +200,7 @@ internal sealed class SkeletonReader
             events.Add((t, en));
             last = Math.Max(last, t);
         }
-        clip.Events = events.OrderBy(x => x.Item1).ToList();
+        clip.EventKeys = events.OrderBy(x => x.Item1).ToArray();
         clip.Duration = last;
         if (c.TryGetProperty("duration", out var de))
         {

@@ -3,7 +3,10 @@ namespace Wily.Engine;
 /// <summary>One clip playing on one track of an <see cref="AnimationPlayer"/>, from the call that set it until it is replaced.</summary>
 public sealed class TrackPlay
 {
-    internal TrackPlay(int track, SkeletonClip clip, bool loop) { Track = track; Clip = clip; Loop = loop; }
+    readonly AnimationPlayer player;
+    float trackTime;
+
+    internal TrackPlay(AnimationPlayer player, int track, SkeletonClip clip, bool loop) { this.player = player; Track = track; Clip = clip; Loop = loop; }
 
     public int Track { get; }
     public SkeletonClip Clip { get; }
@@ -11,8 +14,12 @@ public sealed class TrackPlay
     public bool Loop { get; set; }
     /// <summary>Multiplies the player's time for this play only.</summary>
     public float TimeScale { get; set; } = 1f;
-    /// <summary>Seconds played (scaled), counting every loop.</summary>
-    public float TrackTime { get; internal set; }
+    /// <summary>Seconds played (scaled), counting every loop. Setting it jumps there without reporting what lies between.</summary>
+    public float TrackTime
+    {
+        get => trackTime;
+        set { trackTime = Math.Max(0, value); player.Touch(); }
+    }
     /// <summary>Seconds of cross-fade from the clip that played before; 0: a hard cut.</summary>
     public float MixDuration { get; set; }
     public float MixTime { get; internal set; }

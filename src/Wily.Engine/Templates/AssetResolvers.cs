@@ -4,7 +4,7 @@ namespace Wily.Engine;
 /// How a field of an asset type gets its value from a content path. Modules register a resolver per type (the
 /// picture cache registers <see cref="Picture"/>, the audio module its clips); a later registration replaces an
 /// earlier one. Built in: <see cref="Picture"/> (size probed from the file), <see cref="TextAsset"/>,
-/// <see cref="Template"/>, and every <see cref="ConfigAsset"/> subclass. Resolvers read from
+/// <see cref="Template"/>, <see cref="SkeletonAsset"/>, and every <see cref="ConfigAsset"/> subclass. Resolvers read from
 /// <see cref="ContentStore.Current"/> and return null when the asset is missing.
 /// </summary>
 public static class AssetResolvers
@@ -17,6 +17,7 @@ public static class AssetResolvers
         resolvers[typeof(Picture)] = LoadPicture;
         resolvers[typeof(TextAsset)] = TextAsset.Load;
         resolvers[typeof(AudioClip)] = AudioClips.Read;
+        resolvers[typeof(SkeletonAsset)] = path => ContentStore.Current is { } store ? SkeletonAsset.LoadOrNull(store, path) : null;
         resolvers[typeof(Template)] = path => ContentStore.Current is { } s && s.Exists(path) ? Templates.Load(s, path) : null;
     }
 

@@ -21,7 +21,7 @@ public static class Templates
     }
 
     /// <summary>
-    /// Loads every JSON file of the store by its shape (scene list, scene, config asset, template; other JSON is
+    /// Loads every JSON file of the store by its shape (scene list, scene, config asset, skeleton, template; other JSON is
     /// only parsed) and returns one message per broken file. Builds need a runtime: the current one, else a
     /// scratch one is made. Nothing built stays behind and no hook runs.
     /// </summary>
@@ -48,6 +48,7 @@ public static class Templates
                 string? error = null;
                 if (json.TryGetProperty("scenes", out _)) error = ContentSceneSource.ValidateList(store, file);
                 else if (json.TryGetProperty("roots", out _)) error = ContentSceneSource.ValidateScene(store, file);
+                else if (json.TryGetProperty("bones", out _)) SkeletonAsset.LoadOrNull(store, file);
                 else if (json.TryGetProperty("type", out _) && !json.TryGetProperty("components", out _)) ConfigAssets.LoadOrThrow(store, file);
                 else if (new[] { "components", "children", "template", "rect", "transform" }.Any(k => json.TryGetProperty(k, out _)))
                     error = Load(store, file).Validate();

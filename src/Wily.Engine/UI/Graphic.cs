@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace Wily.Engine;
@@ -24,4 +25,7 @@ public abstract class Graphic : Component
     /// the canvas groups above (the colour's own alpha is not in it).
     /// </summary>
     protected internal virtual void Draw(SKCanvas canvas, SKRect rect, float groupAlpha) { }
+
+    /// <summary>Whether a pointer at <paramref name="world"/> hits this graphic; by default anywhere in its rect.</summary>
+    protected internal virtual bool HitsWorldPoint(RectTransform rect, Vector3 world) => rect.ContainsWorldPoint(world);
 }

@@ -46,7 +46,7 @@ internal static class UIRaycaster
         {
             foreach (var c in node.Components)
             {
-                if (c is Graphic gr && gr.raycastTarget && gr.Enabled && !gr.IsDestroyed && rect.ContainsWorldPoint(world))
+                if (c is Graphic gr && gr.raycastTarget && gr.Enabled && !gr.IsDestroyed && gr.HitsWorldPoint(rect, world))
                 {
                     hits.Add(gr);
                     break;

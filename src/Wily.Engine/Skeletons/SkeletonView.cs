@@ -1,0 +1,74 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Wily.Engine;
+
+/// <summary>
+/// The live part both skeleton components share. Per frame only the clock runs (<see cref="Tick"/>); the pose is
+/// computed when the skeleton is drawn on screen or hit-tested, and only if time or tracks changed since.
+/// </summary>
+internal sealed class SkeletonView
+{
+    int posedVersion = -1;
+
+    public SkeletonAsset? Asset;
+    public Skeleton? Skeleton;
+    public AnimationPlayer? Player;
+    /// <summary>How many poses were computed.</summary>
+    public int PoseCount;
+
+    public void Build(SkeletonAsset? asset, bool overwrite, string startingAnimation, bool startingLoop)
+    {
+        if (!overwrite && Skeleton != null && Asset == asset) return;
+        Asset = asset;
+        posedVersion = -1;
+        if (asset == null) { Skeleton = null; Player = null; return; }
+        Skeleton = new Skeleton(asset);
+        Player = new AnimationPlayer(asset);
+        if (!string.IsNullOrEmpty(startingAnimation)) Player.SetAnimation(0, startingAnimation, startingLoop);
+    }
+
+    public void Tick(float delta) => Player?.Update(delta);
+
+    public void EnsurePose()
+    {
+        if (Skeleton == null || Player == null || Player.Version == posedVersion) return;
+        Player.Apply(Skeleton);
+        posedVersion = Player.Version;
+        PoseCount++;
+    }
+
+    /// <summary>Draws in skeleton space (the canvas matrix maps it, y up, to pixels); skips everything when its reach is off the clip.</summary>
+    public void Draw(SKCanvas canvas, Runtime runtime, Color tint, float alpha)
+    {
+        if (Skeleton == null || Asset == null || alpha <= 0) return;
+        var (min, max) = Asset.Reach;
+        var device = canvas.TotalMatrix.MapRect(new SKRect(min.X, min.Y, max.X, max.Y));
+        if (!device.IntersectsWith(canvas.DeviceClipBounds)) return;
+        EnsurePose();
+        var slots = Skeleton.Slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot.Attachment is not { Picture: { IsLoaded: true } picture } a) continue;
+            var color = slot.Color * tint;
+            float a8 = color.a * alpha;
+            if (a8 <= 0) continue;
+            canvas.Save();
+            var m = SKMatrix.Concat(slot.AttachmentWorld(a).ToSK(), SkiaConvert.FlipY);
+            canvas.Concat(in m);
+            slot.drawer.Draw(canvas, runtime, picture, new SKRect(-a.Size.X / 2, -a.Size.Y / 2, a.Size.X / 2, a.Size.Y / 2), color, a8);
+            canvas.Restore();
+        }
+    }
+
+    public Slot? HitTest(Vector2 skeletonPoint)
+    {
+        if (Skeleton == null || Asset == null) return null;
+        // Outside every pose's reach nothing can be hit: no pose is computed for a pointer that is elsewhere.
+        var (min, max) = Asset.Reach;
+        if (skeletonPoint.X < min.X || skeletonPoint.Y < min.Y || skeletonPoint.X > max.X || skeletonPoint.Y > max.Y) return null;
+        EnsurePose();
+        return Skeleton.HitTest(skeletonPoint);
+    }
+}

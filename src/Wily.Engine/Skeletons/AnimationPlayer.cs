@@ -98,6 +98,7 @@ public sealed class AnimationPlayer
         delta *= TimeScale;
         if (delta > 0)
         {
+            bool moved = false;
             for (int t = 0; t < tracks.Count; t++)
             {
                 var play = tracks[t];
@@ -105,16 +106,20 @@ public sealed class AnimationPlayer
                 float d = delta * play.TimeScale;
                 if (play.MixingFrom is { } from)
                 {
+                    moved = true;
                     from.TrackTime += delta * from.TimeScale;
                     play.MixTime += d;
                     if (play.MixTime >= play.MixDuration) { play.MixingFrom = null; Queue(Kind.End, from, 0); }
                 }
                 if (d <= 0) continue;
                 float before = play.TrackTime;
+                // A played-once clip past its end holds its last frame: its clock stops, so its pose is not redone.
+                if (!play.Loop && before > play.Clip.Duration && play.CompleteCount > 0) continue;
+                moved = true;
                 play.TrackTime = before + d;
                 Collect(play, before, play.TrackTime, d);
             }
-            Version++;
+            if (moved) Version++;
         }
         Deliver();
     }

@@ -33,7 +33,7 @@ public sealed class SkeletonImage : Graphic, ISkeletonComponent
     protected internal override void Update()
     {
         Initialize(false);
-        view.Tick((unscaledTime ? Runtime.Time.unscaledDeltaTime : Runtime.Time.deltaTime) * timeScale);
+        view.Tick(Runtime, (unscaledTime ? Runtime.Time.unscaledDeltaTime : Runtime.Time.deltaTime) * timeScale);
     }
 
     protected internal override void Draw(SKCanvas canvas, SKRect rect, float groupAlpha)

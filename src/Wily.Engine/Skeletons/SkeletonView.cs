@@ -28,7 +28,17 @@ internal sealed class SkeletonView
         if (!string.IsNullOrEmpty(startingAnimation)) Player.SetAnimation(0, startingAnimation, startingLoop);
     }
 
-    public void Tick(float delta) => Player?.Update(delta);
+    /// <summary>Whether the last draw reached the screen; a skeleton off it changes nothing that is drawn.</summary>
+    bool onScreen = true;
+
+    /// <summary>Runs the clock; a pose that changed on screen asks the host for a frame, so a still frame is never kept.</summary>
+    public void Tick(Runtime runtime, float delta)
+    {
+        if (Player == null) return;
+        int before = Player.Version;
+        Player.Update(delta);
+        if (Player.Version != before && onScreen) runtime.RequestFrame();
+    }
 
     public void EnsurePose()
     {
@@ -44,7 +54,8 @@ internal sealed class SkeletonView
         if (Skeleton == null || Asset == null || alpha <= 0) return;
         var (min, max) = Asset.Reach;
         var device = canvas.TotalMatrix.MapRect(new SKRect(min.X, min.Y, max.X, max.Y));
-        if (!device.IntersectsWith(canvas.DeviceClipBounds)) return;
+        onScreen = device.IntersectsWith(canvas.DeviceClipBounds);
+        if (!onScreen) return;
         EnsurePose();
         var slots = Skeleton.Slots;
         for (int i = 0; i < slots.Count; i++)

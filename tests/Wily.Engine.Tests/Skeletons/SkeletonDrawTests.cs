@@ -135,4 +135,29 @@ public class SkeletonDrawTests : IDisposable
         Assert.Equal(1, away.PoseCount);
         Assert.Equal(90 + 90 * 0.26f, away.Skeleton!.FindBone("arm")!.Rotation, 2);
     }
+
+    [Fact]
+    public void A_skeleton_moving_on_screen_keeps_frames_drawn_and_one_that_holds_its_last_frame_lets_them_stop()
+    {
+        var rt = kit.Fx.Runtime;
+        var once = kit.Ui(Arm(), new Vector2(0, 0), "wave", loop: false);
+        var changed = new List<bool>();
+        for (int f = 0; f < 80; f++) // 1.6 s at 0.02 s: the one-second wave, then rest
+        {
+            rt.Step(0.02);
+            changed.Add(rt.FrameChanged);
+            using var frame = kit.Fx.Render();
+        }
+        Assert.All(changed.Skip(2).Take(45), Assert.True);
+        Assert.All(changed.Skip(55), Assert.False);
+
+        // A looping clip never rests; switched off, it asks for nothing.
+        once.Player!.SetAnimation(0, "wave", true);
+        rt.Step(0.02);
+        for (int f = 0; f < 60; f++) { rt.Step(0.02); Assert.True(rt.FrameChanged); using var frame = kit.Fx.Render(); }
+        once.Node.SetActive(false);
+        rt.Step(0.02);
+        rt.Step(0.02);
+        Assert.False(rt.FrameChanged);
+    }
 }

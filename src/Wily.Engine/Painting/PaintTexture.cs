@@ -142,6 +142,7 @@ public sealed class PaintTexture
                 float dist2 = dx * dx + dy * dy;
                 if (dist2 >= r2) continue;
                 int i = row + x;
+                if (source[i * 4 + 3] == 0) continue; // nothing there to rub away
                 int level = dist2 <= inner2 ? 255 : (int)(255 * (radius - MathF.Sqrt(dist2)) / rim);
                 if (level <= erased[i]) continue;
                 SaveTile(x / TileSize, y / TileSize);

@@ -29,7 +29,9 @@ public sealed class EraseCounter : Component
         if (inverse) count = total - count;
         float percent = total == 0 ? 0 : ChannelCounter.ToPercent(count / (double)total, decimalPlaces);
         if (cachePercentTotal < percent) cachePercentTotal = percent;
-        if (percent <= 0) return;
+        // Nothing counted yet: no cover to measure against. A cover rubbed away completely in one frame is 0 % left,
+        // which is the goal, not a reason to stop.
+        if (cachePercentTotal <= 0) return;
         currPercent = percent / cachePercentTotal * 100f;
         if (percent == cachePercentTotal) return;
         if (currPercent <= percentPass && OnCompletedAction != null) OnCompletedAction(percent);

@@ -27,6 +27,13 @@ public class EraseRulesTests
         return string.Join("\n", lines);
     }
 
+    /// <summary>Lifts where the pointer is: each script run starts its own pointer, so "up" alone would lift elsewhere.</summary>
+    internal static string Lift(GameHarness g)
+    {
+        var at = g.rt.Input.mousePositionPixels;
+        return string.Create(CultureInfo.InvariantCulture, $"move {at.X:0} {g.rt.Input.ScreenSize.Y - at.Y:0}\nup");
+    }
+
     internal static int Wrongs(GameHarness g) => g.events.Count(e => e.Type == "sound" && Equals(e.Fields.GetValueOrDefault("audioType")?.ToString(), "CLICK_WRONG"));
 
     internal static EraseBaseManager Manager() => LevelManager.Instance.LevelItem!.GetComponent<EraseBaseManager>()!;
@@ -41,7 +48,7 @@ public class EraseRulesTests
         Assert.True(g.Has("level_won"));
         Assert.True(Manager().isPass);
         Assert.False(LevelManager.Instance.LevelItem!.Node.Find("Cover")!.ActiveSelf);
-        g.Play("up\nwait 0.3");
+        g.Play(Lift(g) + "\nwait 0.3");
         Assert.Equal(0, Wrongs(g));
         Assert.Empty(g.Errors);
     }
@@ -103,7 +110,7 @@ public class EraseRulesTests
         var m = Manager();
         m.winPercent!.currPercent = 60;
         long left = Texture("Cover/Silver").GetCount(PaintChannel.Alpha);
-        g.Play("up\nwait 0.5");
+        g.Play(Lift(g) + "\nwait 0.5");
         Assert.Equal(0, Wrongs(g));
         Assert.Equal(left, Texture("Cover/Silver").GetCount(PaintChannel.Alpha));
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
@@ -127,7 +134,7 @@ public class EraseRulesTests
         Assert.False(picture.Enabled);
         g.Play($"move {P(0, -200)}");
         Assert.True(picture.Enabled);
-        g.Play("up");
+        g.Play(Lift(g));
         Assert.False(picture.Enabled);
     }
 }

@@ -60,7 +60,7 @@ public class EraseVariantTests
         Assert.True(g.Has("level_won"));
         Assert.InRange(Manager().winPercent!.currPercent, 50f, 99.99f);
         long left = floor.GetCount(PaintChannel.Alpha);
-        g.Play("up\nwait 0.5");
+        g.Play(EraseRulesTests.Lift(g) + "\nwait 0.5");
         Assert.Equal(0, Wrongs(g));
         Assert.Equal(left, floor.GetCount(PaintChannel.Alpha));
         Assert.False(Level.Find("Dust")!.ActiveSelf);
@@ -104,7 +104,7 @@ public class EraseVariantTests
         g.Play(Stroke(false, (passEndX == 0 ? -230 : passEndX, -80), end));
         // Nothing happens while rubbing, whatever is left.
         Assert.False(g.Has("level_won"));
-        g.Play("up\nwait 0.3");
+        g.Play(EraseRulesTests.Lift(g) + "\nwait 0.3");
         Assert.Equal(wins, g.Has("level_won"));
         Assert.Equal(0, Wrongs(g));
         if (!wins) Assert.Equal(full, plaster.GetCount(PaintChannel.Alpha));
@@ -117,7 +117,7 @@ public class EraseVariantTests
         using var g = Erase(19);
         g.Play(Stroke(false, (-230, -40), (230, -40), (230, -120), (-230, -120), (-230, -80), (230, -80)));
         Assert.False(g.Has("level_won"));
-        g.Play("up\nwait 0.3");
+        g.Play(EraseRulesTests.Lift(g) + "\nwait 0.3");
         Assert.True(g.Has("level_won"));
     }
 
@@ -141,5 +141,48 @@ public class EraseVariantTests
         m.OnCompletedLevelHandle();
         Assert.Equal(1, prop.wins);
         Assert.False(base1.eraseGo!.ActiveSelf);
+    }
+}
+
+/// <summary>Every erase level, stopped early: a quarter of the first move of its solution, then the finger lifts.</summary>
+public class EraseEarlyLiftTests
+{
+    public static TheoryData<int> EraseLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var row in Wily.Game.Tests.flow.EveryLevelTests.AuthoredLevels())
+            if ((string)row[0] == GameMode.erase.ToString()) data.Add((int)row[1]);
+        return data;
+    }
+
+    // Where the lift rule watches something else than what the solution starts on, or the lift itself is the test.
+    static (bool wrongSound, bool reset) Expected(int level) => level switch
+    {
+        10 or 17 => (false, false), // the right stick and the robot's button may take several strokes
+        19 => (false, true),        // the plaster sticks back silently
+        _ => (true, true),
+    };
+
+    [Theory]
+    [MemberData(nameof(EraseLevels))]
+    public void Lifting_a_quarter_of_the_way_through_the_first_move_of_the_solution_does_not_win(int level)
+    {
+        using var g = EraseRulesTests.Erase(level);
+        var template = LevelManager.Instance.levelConfig!.GetEraseLevelItem(level)!.Path;
+        var points = g.rt.Content!.ReadText(Path.ChangeExtension(template, ".script")).Split('\n')
+            .Where(l => l.StartsWith("down ") || l.StartsWith("move ")).Take(2)
+            .Select(l => l.Split(' ')).Select(p => (x: int.Parse(p[1]), y: int.Parse(p[2]))).ToArray();
+        var mid = ((3 * points[0].x + points[1].x) / 4, (3 * points[0].y + points[1].y) / 4);
+        var covers = LevelManager.Instance.LevelItem!.GetComponentsInChildren<PaintableImage>(true);
+        g.Play($"down {points[0].x} {points[0].y}\nmove {mid.Item1} {mid.Item2}\nwait 0.1");
+        Assert.Contains(covers, c => c.Texture.IsTouched);
+        g.Play(EraseRulesTests.Lift(g) + "\nwait 0.3");
+        var (wrong, reset) = Expected(level);
+        Assert.False(g.Has("level_won"));
+        Assert.Equal(wrong ? 1 : 0, EraseRulesTests.Wrongs(g));
+        Assert.Equal(reset, covers.All(c => !c.Texture.IsTouched));
+        g.Seconds(2);
+        Assert.False(g.Has("level_won"));
+        Assert.Empty(g.Errors);
     }
 }

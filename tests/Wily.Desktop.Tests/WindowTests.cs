@@ -287,6 +287,45 @@ public class WindowTests : IClassFixture<XServer>
         finally { File.Delete(dump); }
     }
 
+    [DisplayFact]
+    public void Rubbing_with_the_button_held_goes_on_when_the_pointer_leaves_the_window_and_comes_back()
+    {
+        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
+        try
+        {
+            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--play", "erase:1", "--dump-nodes", dump);
+            var window = FindWindow(wily);
+            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
+            Assert.True(Tools.WaitFor(() => Node("Silver") != null, Patience), "the erase level did not open; stderr:\n" + wily.Stderr);
+            Thread.Sleep(1500);
+            var r = Node("Silver")!;
+            int left = (int)r[0] + 20, right = (int)(r[0] + r[2]) - 20;
+            int Row(int i) => (int)(r[1] + r[3] * (i * 2 + 1) / 8f);
+            void Move(int mx, int my)
+            {
+                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, mx.ToString(), my.ToString());
+                Thread.Sleep(30);
+            }
+            void Sweep(int y, int from, int to)
+            {
+                for (int i = 0; i <= 8; i++) Move(from + (to - from) * i / 8, y);
+            }
+            // Half the panel, out past the right edge of the window and back in for the other half: one stroke.
+            Move(left, Row(0));
+            Tools.RunOn(Display, "xdotool", "mousedown", "1");
+            Sweep(Row(0), left, right);
+            Sweep(Row(1), right, left);
+            Move(left, Row(2));
+            Sweep(Row(2), left, 700);
+            Thread.Sleep(300);
+            Move(700, Row(3));
+            Sweep(Row(3), 700, left);
+            Tools.RunOn(Display, "xdotool", "mouseup", "1");
+            Assert.True(Tools.WaitFor(() => Node("btnHome") != null, Patience), "the stroke did not win the level; stderr:\n" + wily.Stderr);
+        }
+        finally { File.Delete(dump); }
+    }
+
     static bool Differs(SKBitmap a, SKBitmap b)
     {
         if (a.Width != b.Width || a.Height != b.Height) return true;

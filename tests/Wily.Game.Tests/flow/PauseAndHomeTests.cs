@@ -118,7 +118,7 @@ public class PauseAndHomeTests
     }
 
     [Fact]
-    public void Unlocked_modes_open_the_save_selection_and_the_erase_level_or_its_coming_soon_toast()
+    public void Unlocked_modes_open_the_save_selection_and_the_erase_level()
     {
         using var g = Home(26);
         g.Play("wait 0.5\ntap @btnSaveThem\nwait 0.4");
@@ -128,11 +128,9 @@ public class PauseAndHomeTests
         g.Play("tap @btnErase\nwait 0.3");
         Assert.False(g.Has("popup_shown", "title", "Unlock?"));
         Assert.Equal(GameMode.erase, LevelManager.Instance.gameMode);
-        // No erase level is authored yet: the toast, and the player stays home.
-        Assert.True(g.Has("toast", "text", LocalisationSystem.Instance!.GetSystemLocalize(LocalizeKey.coming_soon)));
-        Assert.False(g.Has("screen_shown", "name", "ScreenGame"));
-        g.Play("tap @btnSelectedMainLevel\nwait 0.4");
-        Assert.True(g.Has("popup_shown", "name", "UIPopupMainSelected"));
+        Assert.True(g.Until(() => g.Has("level_loaded", "mode", "erase"), 3));
+        Assert.True(g.Has("screen_shown", "name", "ScreenGame"));
+        Assert.Equal(1, LevelManager.Instance.currentLevel);
     }
 
     [Theory]

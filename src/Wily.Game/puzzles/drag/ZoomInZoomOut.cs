@@ -40,6 +40,9 @@ public sealed class ZoomInZoomOut : Component
     protected override void OnDestroy()
     {
         var cam = Runtime.MainCamera;
-        if (cam != null) cam.orthographicSize = orthographicSizeCache;
+        if (cam == null) return;
+        cam.orthographicSize = orthographicSizeCache;
+        // On a window of another shape the normal view is not the cached size: the matcher knows it.
+        cam.Node.GetComponent<CameraMatchSize>()?.ResetZoom();
     }
 }

@@ -1,0 +1,72 @@
+using Wily.Engine;
+
+namespace Wily.Game.Tests.puzzles;
+
+/// <summary>Strokes played through the real game: the drawing level's wrong moves, and presses over UI starting no stroke.</summary>
+public class StrokeLevelTests
+{
+    static GameHarness Level(int level)
+    {
+        var g = new GameHarness(play: $"main:{level}");
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 6));
+        g.Seconds(0.5);
+        return g;
+    }
+
+    static int Sounds(GameHarness g, string type) => g.events.Count(e => e.Type == "sound" && Equals(e.Fields["audioType"]?.ToString(), type));
+
+    [Theory]
+    [InlineData("tap 810 560")]                    // the kite: one point
+    [InlineData("drag 140 1660 940 1660 0.6")]     // along the grass: nothing in the checker
+    [InlineData("drag 280 1320 300 1300 0.3")]     // from the hand, but too short
+    public void A_wrong_stroke_shows_the_cross_and_the_level_goes_on(string script)
+    {
+        using var g = Level(4);
+        g.Play(script + "\nwait 0.2");
+        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
+        Assert.True(g.rt.Scenes.FindNode("WrongMark") != null);
+        Assert.Null(g.rt.Scenes.FindNode("KiteString"));
+        Assert.False(g.Has("level_won"));
+        g.PlayFile("levels/main/04.script");
+        Assert.True(g.Until(() => g.Has("level_won"), 3));
+        Assert.Null(g.rt.Scenes.FindNode("WrongMark")); // hidden with everything of the unsolved picture
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_stroke_pressed_on_the_question_panel_draws_nothing()
+    {
+        using var g = Level(4);
+        var draw = g.rt.Scenes.FindNode("Stroke")!.GetComponent<DrawLine>()!;
+        g.Play("down @QuestionPanel\nmove 600 900\nmove 700 700\n");
+        Assert.False(draw.isDrawing);
+        Assert.Empty(draw.pointList);
+        g.Play("up\nwait 0.2");
+        Assert.Equal(0, Sounds(g, "CLICK_WRONG"));
+    }
+
+    [Fact]
+    public void In_a_level_on_the_UI_a_press_on_one_of_its_own_pictures_that_takes_touches_starts_no_stroke()
+    {
+        using var g = Level(1);
+        var level = LevelManager.Instance.LevelItem!;
+        var strokeNode = new Node("TestStroke", level.Node);
+        var draw = strokeNode.AddComponent<DrawLine>();
+        draw.currentLine = strokeNode.AddComponent<LineRenderer>();
+        var input = strokeNode.AddComponent<DrawLineInput>();
+        input.draw = draw;
+        input.OnInit(level);
+        level.Node.AddComponent<InputManager>().handle = input;
+        g.Frames(1);
+
+        g.Play("down @Bird\nmove 700 700\nmove 800 600");
+        Assert.False(draw.isDrawing); // the bird takes touches: it is UI, even inside the level
+        g.Play("up\nwait 0.1\ndown 540 1300\nmove 600 1200\nmove 700 1100");
+        Assert.True(draw.isDrawing);   // the meadow lets touches through
+        Assert.Equal(3, draw.pointList.Count);
+        Assert.Equal(3, draw.currentLine!.positionCount);
+        g.Play("up\nwait 0.1");
+        Assert.False(draw.isDrawing);
+        Assert.Empty(draw.pointList);
+    }
+}

@@ -110,4 +110,57 @@ public class ZoomTests : GameTestBase
         Assert.False(line.useWorldSpace);
         Assert.All(line.positions, p => Assert.Equal(1.35f, new Vector2(p.X, p.Y).Length(), 3));
     }
+    Vector2 Px(Vector2 world) { var s = cam.WorldToScreenPoint(new Vector3(world, 0)); return new Vector2(s.X, s.Y); }
+
+    static T Prop<T>(string name, Vector2 at, Vector2 size) where T : ZoomSelect, new()
+    {
+        var n = new Node(name);
+        n.Transform.Position = new Vector3(at, 0);
+        n.AddComponent<BoxCollider2D>().size = size;
+        return n.AddComponent<T>();
+    }
+
+    [Fact]
+    public void The_pencil_leaves_a_trail_that_vanishes_when_it_snaps_home_and_the_compass_draws_the_circle_and_wins()
+    {
+        var root = new Node("Level31");
+        var item = root.AddComponent<ZoomCompaItem>();
+        var input = root.AddComponent<ZoomCompaInput>();
+        item.inputHandler = input;
+        root.AddComponent<InputManager>().handle = input;
+        var pencil = Prop<Pencil>("Pencil", new Vector2(1.5f, -2.4f), new Vector2(0.6f, 2.3f));
+        pencil.lineRenderer = new Node("PencilTrail").AddComponent<LineRenderer>();
+        var compass = Prop<Compa>("Compass", new Vector2(-1.5f, 1), new Vector2(1.8f, 2.2f));
+        var circleNode = new Node("PerfectCircle");
+        circleNode.AddComponent<LineRenderer>();
+        circleNode.AddComponent<DrawCircle>().segments = 72;
+        circleNode.SetActive(false);
+        compass.circleObj = circleNode;
+        item.OnInit();
+        Frames(1);
+
+        rt.Input.FeedMouseMove(Px(new Vector2(1.5f, -2.4f))); Frames(1);
+        rt.Input.FeedMouseButton(true, Px(new Vector2(1.5f, -2.4f))); Frames(1);
+        Assert.Same(pencil, input.Selected);
+        for (int i = 1; i <= 5; i++) { rt.Input.FeedMouseMove(Px(new Vector2(1.5f - i * 0.2f, -2.4f + i * 0.1f))); Frames(1); }
+        Assert.Equal(5, pencil.lineRenderer.positionCount);
+        Assert.Equal(0.5f, pencil.Transform.Position.X, 3);
+        rt.Input.FeedMouseButton(false, Px(new Vector2(0.5f, -1.9f))); Frames(1);
+        Assert.Equal(0, pencil.lineRenderer.positionCount);
+        Assert.Equal(new Vector3(1.5f, -2.4f, 0), pencil.Transform.Position);
+        Assert.Null(input.Selected);
+        Assert.DoesNotContain("level_won", EventTypes);
+
+        rt.Input.FeedMouseMove(Px(new Vector2(0, 0))); Frames(1); // bare desk: nothing selected
+        rt.Input.FeedMouseButton(true, Px(new Vector2(0, 0))); Frames(1);
+        Assert.Null(input.Selected);
+        rt.Input.FeedMouseButton(false, Px(new Vector2(0, 0))); Frames(1);
+
+        rt.Input.FeedMouseMove(Px(new Vector2(-1.5f, 1))); Frames(1);
+        rt.Input.FeedMouseButton(true, Px(new Vector2(-1.5f, 1))); Frames(1);
+        Assert.True(circleNode.ActiveSelf);
+        Assert.Contains("level_won", EventTypes);
+        Frames(1);
+        Assert.Equal(73, circleNode.GetComponent<LineRenderer>()!.positionCount);
+    }
 }

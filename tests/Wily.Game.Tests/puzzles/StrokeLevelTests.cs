@@ -69,4 +69,28 @@ public class StrokeLevelTests
         Assert.False(draw.isDrawing);
         Assert.Empty(draw.pointList);
     }
+    [Fact]
+    public void Fair_pizza_cuts_off_the_centre_lose_and_parallel_cuts_give_the_whole_pizza_back()
+    {
+        using (var g = Level(29))
+        {
+            g.Play("drag 70 960 1010 960 0.5\nwait 0.2\ndrag 690 490 690 1430 0.5\nwait 1.3");
+            Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
+            Assert.NotNull(g.rt.Scenes.FindNode("WrongMark"));
+            Assert.True(g.Until(() => g.Has("level_lost"), 4));
+            Assert.False(g.Has("level_won"));
+            Assert.Empty(g.Errors);
+        }
+        using (var g = Level(29))
+        {
+            g.Play("drag 70 860 1010 860 0.5\nwait 0.2\ndrag 70 1060 1010 1060 0.5\nwait 0.5");
+            Assert.NotNull(g.rt.Scenes.FindNode("Pizza"));
+            Assert.Null(g.rt.Scenes.FindNode("Pizza_0"));
+            Assert.Null(g.rt.Scenes.FindNode("Dot"));
+            Assert.Equal(0, Sounds(g, "CLICK_WRONG"));
+            g.PlayFile("levels/main/29.script");
+            Assert.True(g.Until(() => g.Has("level_won"), 3));
+            Assert.Empty(g.Errors);
+        }
+    }
 }

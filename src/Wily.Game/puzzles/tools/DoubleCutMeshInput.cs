@@ -41,6 +41,13 @@ public sealed class DoubleCutMeshInput : InputHandler
         if (touchPosWorld2D == selectPosition || !cutter.CheckHit(selectPosition, touchPosWorld2D)) return;
         posList.Add(selectPosition);
         posList.Add(touchPosWorld2D);
+        // The kept line is shown whole, even when the finger outran the redraw pace.
+        var line = cutCount == 0 ? lineRenderer_1 : lineRenderer_2;
+        if (line != null)
+        {
+            line.lastTimeRender = float.NegativeInfinity;
+            line.RenderLine(selectPosition, touchPosWorld2D);
+        }
         if (cutCount > 0 && item != null) item.StartRoutine(item.ICut(posList));
         isSelect = false;
         cutCount++;

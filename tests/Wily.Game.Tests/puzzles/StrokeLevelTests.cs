@@ -93,4 +93,25 @@ public class StrokeLevelTests
             Assert.Empty(g.Errors);
         }
     }
+    [Fact]
+    public void On_the_desk_the_pencil_is_wrong_spreading_fingers_only_narrows_the_view_and_leaving_restores_it()
+    {
+        using var g = Level(31);
+        var cam = g.rt.MainCamera!;
+        g.Play("drag @Pencil 560 1180 0.3\nwait 0.1");
+        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
+        Assert.Equal(0, g.rt.Scenes.FindNode("PencilTrail")!.GetComponent<LineRenderer>()!.positionCount);
+        g.Play("pinch 540 660 400 0.6\nwait 0.2");
+        Assert.Equal(ZoomInZoomOut.MinSize, cam.orthographicSize, 3);
+        g.Play("tap 1000 1100\nwait 0.1"); // where the compass lies at the widest view: off screen now
+        Assert.False(g.Has("level_won"));
+        g.Play("pinch 540 660 -400 0.6\nwait 0.2\ntap @Compass\nwait 0.1");
+        Assert.Equal(ZoomInZoomOut.MaxSize, cam.orthographicSize, 3);
+        Assert.True(g.Has("level_won"));
+        Assert.NotNull(g.rt.Scenes.FindNode("PerfectCircle"));
+        LevelManager.Instance.Dispose();
+        g.Frames(2);
+        Assert.Equal(5f, cam.orthographicSize, 3);
+        Assert.Empty(g.Errors);
+    }
 }

@@ -32,9 +32,11 @@ public class ZoomCompaInput : InputHandler
     }
 
     /// <summary>The first collider under the point whose node is a selectable prop (the camera looks straight at the level).</summary>
-    protected ZoomSelect? PropAt(Vector2 world)
+    protected ZoomSelect? PropAt(Vector2 world) => PropAt(Runtime, world);
+
+    internal static ZoomSelect? PropAt(Runtime rt, Vector2 world)
     {
-        foreach (var hit in Runtime.Physics.RaycastAll(world, Vector2.Zero))
+        foreach (var hit in rt.Physics.RaycastAll(world, Vector2.Zero))
             if (hit.collider.Node.GetComponent<ZoomSelect>() is { } prop) return prop;
         return null;
     }

@@ -2,8 +2,8 @@ using Wily.Engine;
 
 namespace Wily.Game.Tests.puzzles;
 
-/// <summary>Strokes played through the real game: the drawing level's wrong moves, and presses over UI starting no stroke.</summary>
-public class StrokeLevelTests
+/// <summary>The drawing, cutting and zoom levels played through the real game: their wrong moves, and presses over UI.</summary>
+public class ToolLevelTests
 {
     static GameHarness Level(int level)
     {
@@ -112,6 +112,27 @@ public class StrokeLevelTests
         LevelManager.Instance.Dispose();
         g.Frames(2);
         Assert.Equal(5f, cam.orthographicSize, 3);
+        Assert.Empty(g.Errors);
+    }
+    [Fact]
+    public void The_tree_dropped_off_the_pot_stays_the_boulder_springs_back_and_a_tree_shrunk_first_wins_at_the_drop()
+    {
+        using var g = Level(23);
+        var tree = g.rt.Scenes.FindNode("Tree")!;
+        g.Play("drag @Tree 540 1360 0.5\nwait 0.2");
+        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
+        Assert.InRange(tree.Transform.Position.Y, -2.2f, -1.98f); // canvas y -400, where it was let go
+        var boulder = g.rt.Scenes.FindNode("Boulder")!.RectTransform!;
+        g.Play("drag @Boulder 300 1500 0.4\nwait 0.1");
+        Assert.Equal(new System.Numerics.Vector2(-330, 120), boulder.anchoredPosition);
+        Assert.Equal(2, Sounds(g, "CLICK_WRONG"));
+        // Hold the tree where it lies and pinch it small, then carry it to the pot: the drop wins.
+        g.Play("pinch 640 1360 -200 0.4\nwait 0.1");
+        Assert.Equal(0.3f, tree.Transform.LocalScale.X, 3);
+        Assert.False(g.Has("level_won"));
+        g.Play("drag 540 1360 860 660 0.6");
+        Assert.True(g.Until(() => g.Has("level_won"), 4));
+        Assert.Null(g.rt.Scenes.FindNode("TooBig"));
         Assert.Empty(g.Errors);
     }
 }

@@ -6,7 +6,8 @@ namespace Wily.Engine;
 /// <summary>
 /// A polyline with round caps and joins. Points are world positions (or local to the node when
 /// <see cref="useWorldSpace"/> is off); width and colour run from the start values to the end values along the
-/// points. Fewer than two points draw nothing.
+/// points. Fewer than two points draw nothing. With <see cref="smooth"/> a single-width line is drawn as a curve
+/// through the midpoints of its segments (a finger's stroke without corners), still starting and ending on its ends.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -14,6 +15,7 @@ public sealed class LineRenderer : Renderer
     public bool useWorldSpace = true;
     public float startWidth = 0.1f, endWidth = 0.1f;
     public Color startColor = Color.White, endColor = Color.White;
+    public bool smooth;
 
     readonly SKPathBuilder path = new();
 
@@ -54,7 +56,16 @@ public sealed class LineRenderer : Renderer
         {
             path.Reset();
             path.MoveTo(positions[0].X, positions[0].Y);
-            for (int i = 1; i < n; i++) path.LineTo(positions[i].X, positions[i].Y);
+            if (smooth && n > 2)
+            {
+                for (int i = 1; i < n - 1; i++)
+                {
+                    var p = positions[i]; var q = positions[i + 1];
+                    path.QuadTo(p.X, p.Y, (p.X + q.X) / 2, (p.Y + q.Y) / 2);
+                }
+                path.LineTo(positions[n - 1].X, positions[n - 1].Y);
+            }
+            else for (int i = 1; i < n; i++) path.LineTo(positions[i].X, positions[i].Y);
             using var shape = path.Detach();
             canvas.DrawPath(shape, Paints.Stroke(startColor.ToSK(), startWidth));
             return;

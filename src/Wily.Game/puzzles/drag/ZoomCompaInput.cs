@@ -1,0 +1,43 @@
+using System.Numerics;
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>Routes the level's touch to the selectable prop under it.</summary>
+public class ZoomCompaInput : InputHandler
+{
+    protected ZoomSelect? selected;
+
+    public ZoomSelect? Selected => selected;
+
+    public override void OnSelect()
+    {
+        touchPosWorld2D = PointerWorld();
+        selected = PropAt(touchPosWorld2D);
+        selected?.OnSelect();
+    }
+
+    public override void OnDrag()
+    {
+        if (!selected.IsAlive()) { selected = null; return; }
+        touchPosWorld2D = PointerWorld();
+        selected!.OnDrag(touchPosWorld2D);
+    }
+
+    public override void OnRelease()
+    {
+        if (!selected.IsAlive()) { selected = null; return; }
+        selected!.OnRelease();
+        selected = null;
+    }
+
+    /// <summary>The first collider under the point whose node is a selectable prop (the camera looks straight at the level).</summary>
+    protected ZoomSelect? PropAt(Vector2 world) => PropAt(Runtime, world);
+
+    internal static ZoomSelect? PropAt(Runtime rt, Vector2 world)
+    {
+        foreach (var hit in rt.Physics.RaycastAll(world, Vector2.Zero))
+            if (hit.collider.Node.GetComponent<ZoomSelect>() is { } prop) return prop;
+        return null;
+    }
+}

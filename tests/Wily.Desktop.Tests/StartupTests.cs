@@ -7,8 +7,17 @@ namespace Wily.Desktop.Tests;
 public class StartupTests : IDisposable
 {
     readonly DirectoryInfo home = Directory.CreateTempSubdirectory("wily-startup-test-");
+    readonly List<Runtime> booted = new();
 
-    public void Dispose() => home.Delete(true);
+    // Workers may still be keeping parsed pictures in the folder; they finish before it goes.
+    public void Dispose()
+    {
+        foreach (var rt in booted) Settle(rt);
+        home.Delete(true);
+    }
+
+    static void Settle(Runtime rt) =>
+        Assert.True(SpinWait.SpinUntil(() => PictureCache.For(rt).ParsingCount == 0, TimeSpan.FromSeconds(30)));
 
     Runtime Boot()
     {
@@ -16,6 +25,7 @@ public class StartupTests : IDisposable
         var rt = GameBoot.StartAhead(new HeadlessHostServices(), options, out var error, Path.Combine(home.FullName, "kept"));
         Assert.True(rt != null, error);
         rt!.Input.ScreenSize = new System.Numerics.Vector2(540, 960);
+        booted.Add(rt);
         return rt;
     }
 
@@ -32,14 +42,14 @@ public class StartupTests : IDisposable
     [InlineData("read back from the last start")]
     public void The_first_frame_is_drawn_with_every_picture_of_the_first_scene_even_those_still_being_parsed(string how)
     {
-        if (how.StartsWith("read back")) Boot(); // the first start keeps what it parsed
+        if (how.StartsWith("read back")) Settle(Boot()); // the first start keeps what it parsed
         var rt = Boot();
         var images = rt.Scenes.FindAll<Image>().Where(i => i.sprite != null).ToList();
         Assert.NotEmpty(images);
         Assert.All(images, i => Assert.True(i.sprite!.IsLoaded, $"{i.Node.Path} has no picture at the first frame"));
 
         using var first = Draw(rt);
-        Assert.True(SpinWait.SpinUntil(() => PictureCache.For(rt).ParsingCount == 0, TimeSpan.FromSeconds(30)));
+        Settle(rt);
         using var settled = Draw(rt);
         Assert.True(first.GetPixelSpan().SequenceEqual(settled.GetPixelSpan()), "the first frame differs from the same frame drawn once every picture was parsed");
     }

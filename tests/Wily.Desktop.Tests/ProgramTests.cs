@@ -21,7 +21,6 @@ public class ProgramTests
     [InlineData("--script s.txt", "--script needs --headless")]
     [InlineData("--benchmark-load main:1", "--benchmark-load needs --headless")]
     [InlineData("--headless --benchmark-load main:99", "the main mode has levels 1 to 31")]
-    [InlineData("--headless --benchmark-load main:2", "there is no level main:2")]
     [InlineData("--headless --script missing.txt", "cannot read the script")]
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]
     public void A_bad_command_line_or_script_exits_2_with_a_reason(string args, string message)
@@ -89,12 +88,22 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Benchmarking_the_load_of_a_level_not_authored_yet_exits_2_with_a_reason()
+    {
+        string level = "main:" + UnauthoredLevels.FirstAfterAuthored();
+        using var wily = new WilyProcess(null, "--headless", "--benchmark-load", level);
+        Assert.Equal(2, wily.WaitForExit(Patience));
+        Assert.Contains("there is no level " + level, wily.Stderr);
+    }
+
+    [Fact]
     public void A_play_level_that_never_loads_ends_the_run_with_1_and_plays_no_script()
     {
+        string level = "main:" + UnauthoredLevels.FirstAfterAuthored();
         var files = new Dictionary<string, string> { ["s.txt"] = "mark played\nwait 1\n" };
-        using var wily = new WilyProcess(null, files, "--headless", "--play", "main:2", "--script", "s.txt", "--events", "events.jsonl");
+        using var wily = new WilyProcess(null, files, "--headless", "--play", level, "--script", "s.txt", "--events", "events.jsonl");
         Assert.Equal(1, wily.WaitForExit(Patience));
-        Assert.Contains("wily: --play main:2: the level did not load", wily.Stderr);
+        Assert.Contains($"wily: --play {level}: the level did not load", wily.Stderr);
         var events = File.ReadAllText(Path.Combine(wily.Home, "events.jsonl"));
         Assert.Contains("\"level_unavailable\"", events);
         Assert.DoesNotContain("\"played\"", events);

@@ -16,24 +16,29 @@ public class UnavailableLevelTests
     [Fact]
     public void Next_after_the_last_authored_level_goes_home_with_the_win_kept()
     {
-        using var g = new GameHarness().Started();
-        ScreenHome.PlayDirect(GameMode.main, 1);
+        int missing = UnauthoredLevels.FirstAfterAuthored();
+        using var g = new GameHarness(seed: p => p.SetString("GameDataSave",
+            $"{{\"currentMainLevel\":{missing - 1},\"highestMainLevel\":{missing - 1}}}")).Started();
+        ScreenHome.PlayDirect(GameMode.main, missing - 1);
         g.Frames(2);
         LevelManager.Instance.OnWin();
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
         PopupManager.Instance.GetPopup<PopupResult>()!.OnBtnNextClick();
         g.Seconds(2);
 
-        AssertRefusedToHome(g, 2);
+        AssertRefusedToHome(g, missing);
         var data = DataManager.Game!;
-        Assert.Equal((2, 2), (data.GetCurrentLevel(GameMode.main), data.GetHighestLevel(GameMode.main)));
-        // The question of level 1 is not left on the game screen for whatever comes next.
+        Assert.Equal((missing, missing), (data.GetCurrentLevel(GameMode.main), data.GetHighestLevel(GameMode.main)));
+        // The question of the level won is not left on the game screen for whatever comes next.
         Assert.False(ScreenManager.Instance.GetScreen<ScreenGame>()!.txtQuestion!.Node.Parent!.ActiveSelf);
     }
 
+    // A level of the mode that is not authored yet, and one beyond the mode (the command line refuses it first;
+    // the game does too).
+    public static TheoryData<int> Missing() => new() { UnauthoredLevels.FirstAfterAuthored(), 99 };
+
     [Theory]
-    [InlineData(5)]  // a level of the mode that is not authored yet
-    [InlineData(99)] // beyond the mode (the command line refuses it first; the game does too)
+    [MemberData(nameof(Missing))]
     public void Playing_a_level_without_a_template_leaves_the_stored_progress_as_it_was(int level)
     {
         using var g = new GameHarness(play: $"main:{level}").Started();

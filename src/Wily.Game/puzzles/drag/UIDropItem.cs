@@ -17,6 +17,8 @@ public class UIDropItem : UIDropItemHandler
         {
             var p = targetCol!.Transform.Position;
             Transform.Position = new System.Numerics.Vector3(p.X, p.Y, Transform.Position.Z);
+            // Placed for good: picked up and dropped again it would count its step twice.
+            Enabled = false;
             PassStep();
             return;
         }

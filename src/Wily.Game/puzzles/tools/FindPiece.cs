@@ -1,0 +1,36 @@
+using Wily.Engine;
+
+namespace Wily.Game;
+
+/// <summary>
+/// A piece opened by holding a finger on it: after <see cref="holdingTime"/> seconds of unbroken press the closed
+/// picture gives way to the open one and the level counts a step. Lifting earlier starts the count again.
+/// </summary>
+public class FindPiece : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public Node? objPieceClose;
+    public Node? objPieceOpen;
+    public float holdingTime = 1.5f;
+    /// <summary>Hold time still needed; 0 while nobody presses.</summary>
+    public float lastTime;
+    public bool isEnd;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (isEnd) return;
+        lastTime = holdingTime;
+    }
+
+    public void OnPointerUp(PointerEventData e) => lastTime = 0;
+
+    protected override void Update()
+    {
+        if (isEnd || lastTime <= 0) return;
+        lastTime -= Runtime.Time.deltaTime;
+        if (lastTime > 0) return;
+        objPieceClose?.SetActive(false);
+        objPieceOpen?.SetActive(true);
+        isEnd = true;
+        if (LevelManager.HasInstance) LevelManager.Instance.LevelItem?.Passed();
+    }
+}

@@ -32,13 +32,23 @@ public class UnavailableLevelTests
     }
 
     [Theory]
-    [InlineData(5)]  // a level of the mode that is not authored yet
+    [InlineData(0)]  // a level of the mode that is not authored yet: the catalogue's first gap
     [InlineData(99)] // beyond the mode (the command line refuses it first; the game does too)
     public void Playing_a_level_without_a_template_leaves_the_stored_progress_as_it_was(int level)
     {
+        if (level == 0 && (level = FirstGap()) == 0) return; // every level is authored
         using var g = new GameHarness(play: $"main:{level}").Started();
         g.Seconds(2);
         AssertRefusedToHome(g, level);
         Assert.Equal(1, DataManager.Game!.GetCurrentLevel(GameMode.main));
+    }
+
+    static int FirstGap()
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var doc = System.Text.Json.JsonDocument.Parse(Wily.Engine.ContentStore.Locate().ReadText("config/levels.json"), options);
+        var levels = doc.RootElement.GetProperty("mainLevelArray").EnumerateArray().Select(e => e.GetString()).ToList();
+        var gap = levels.FindIndex(string.IsNullOrEmpty);
+        return gap < 0 ? 0 : gap + 1;
     }
 }

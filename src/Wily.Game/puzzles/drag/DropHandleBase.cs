@@ -9,7 +9,7 @@ public class DropHandleBase : Component, IDropHandler, ITriggerHandler
 
     public virtual void OnRelease(Transform target) { }
 
-    public void OnDrop(PointerEventData? eventData)
+    public virtual void OnDrop(PointerEventData? eventData)
     {
         if (eventData?.pointerDrag != null) OnCheckCompletedHandle(eventData);
         else Log.Error("Can not HANDLE OnDrop");

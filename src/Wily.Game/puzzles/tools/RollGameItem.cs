@@ -63,8 +63,10 @@ public class RollGameItem : LevelItem
     void Hop(RectTransform? rect, Vector2 home, Action landed)
     {
         if (rect == null) { landed(); return; }
-        rect.AnchorPosTo(home + new Vector2(0, distance), speed).SetSpeedBased()
-            .OnComplete(() => rect.AnchorPosTo(home, speed).SetSpeedBased().OnComplete(landed));
+        // Owned by the level, not by the button's transform: the press effect of a button kills its transform's
+        // tweens, and a die pressed mid-hop would never land and never unlock.
+        rect.AnchorPosTo(home + new Vector2(0, distance), speed).SetSpeedBased().SetTarget(this)
+            .OnComplete(() => rect.AnchorPosTo(home, speed).SetSpeedBased().SetTarget(this).OnComplete(landed));
     }
 
     static void SetInteractable(Button? button, bool on)

@@ -20,6 +20,9 @@ public class ZoomCompaInput : InputHandler
     public override void OnDrag()
     {
         if (!selected.IsAlive()) { selected = null; return; }
+        var input = Runtime.Input;
+        // A mouse gesture the platform took away ends here, or the prop would follow a pointer with no button held.
+        if (input.touchCount == 0 && !input.GetMouseButton(0)) { OnRelease(); return; }
         touchPosWorld2D = PointerWorld();
         selected!.OnDrag(touchPosWorld2D);
     }
@@ -37,7 +40,7 @@ public class ZoomCompaInput : InputHandler
     internal static ZoomSelect? PropAt(Runtime rt, Vector2 world)
     {
         foreach (var hit in rt.Physics.RaycastAll(world, Vector2.Zero))
-            if (hit.collider.Node.GetComponent<ZoomSelect>() is { } prop) return prop;
+            if (hit.collider.Node.GetComponent<ZoomSelect>() is { IsActiveAndEnabled: true } prop) return prop;
         return null;
     }
 }

@@ -92,8 +92,8 @@ public class SearchLevelTests
     public void Level10_a_decoy_on_the_chest_and_a_plug_short_of_the_socket_stay_put_and_the_plug_still_wins_from_there()
     {
         using var g = InLevel(10);
-        g.Play($"drag @OilCan {Px(-220, 120)} 0.5\nwait 0.3");
-        Near(new Vector2(-220, 120), At(g, "OilCan"));
+        g.Play($"drag @OilCan {Px(-220, -50)} 0.5\nwait 0.3");
+        Near(new Vector2(-220, -50), At(g, "OilCan"));
         Assert.False(N(g, "OilCan").Children.Single().ActiveSelf);   // carried away: no cross
         g.Play($"drag @Plug {Px(200, -300)} 0.5\nwait 0.3");
         Near(new Vector2(200, -300), At(g, "Plug"));

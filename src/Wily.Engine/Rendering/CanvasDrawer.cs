@@ -9,6 +9,8 @@ namespace Wily.Engine;
 /// </summary>
 internal static class CanvasDrawer
 {
+    [ThreadStatic] static SKRoundRect? disc;
+
     public static void Draw(SKCanvas canvas, Canvas root, in SKMatrix view)
     {
         var parent = root.Node.Parent;
@@ -22,12 +24,14 @@ internal static class CanvasDrawer
         var m = SKMatrix.Concat(parentMatrix, SkiaConvert.ToSK(node.Transform.LocalMatrix));
         var components = node.Components;
         bool masked = false;
+        CircleMask? circle = null;
         float grey = 0f;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
                 alpha = (g.ignoreParentGroups ? 1f : alpha) * Math.Clamp(g.alpha, 0f, 1f);
             else if (components[i] is RectMask mask && mask.Enabled && !mask.IsDestroyed) masked = true;
+            else if (components[i] is CircleMask cm && cm.Enabled && !cm.IsDestroyed) circle = cm;
             else if (components[i] is UIEffect fx && fx.Enabled && !fx.IsDestroyed) grey = Math.Clamp(fx.effectFactor, 0f, 1f);
         }
         // A layer per greyed subtree: only switches that are off pay for it.
@@ -40,10 +44,25 @@ internal static class CanvasDrawer
             canvas.SetMatrix(SKMatrix.Concat(m, SkiaConvert.FlipY));
             canvas.ClipRect(rect, SKClipOperation.Intersect, antialias: true);
         }
+        if (circle != null)
+        {
+            canvas.Save();
+            canvas.SetMatrix(SKMatrix.Concat(m, SkiaConvert.FlipY));
+            var c = circle.LocalCentre();
+            float r = Math.Max(0f, circle.radius);
+            var oval = disc ??= new SKRoundRect();
+            oval.SetOval(new SKRect(c.X - r, -c.Y - r, c.X + r, -c.Y + r));
+            canvas.ClipRoundRect(oval, SKClipOperation.Intersect, antialias: true);
+        }
         if (alpha > 0)
         {
             for (int i = 0; i < components.Count; i++)
             {
+                if (components[i] is Renderer r && r.Enabled && !r.IsDestroyed && r.DrawsWithCanvas)
+                {
+                    DrawRenderer(canvas, r, m);
+                    continue;
+                }
                 if (components[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
                 canvas.SetMatrix(SKMatrix.Concat(m, SkiaConvert.FlipY));
                 int saved = canvas.SaveCount;
@@ -57,8 +76,23 @@ internal static class CanvasDrawer
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(canvas, children[i], m, alpha);
+        if (circle != null) canvas.Restore();
         if (masked) canvas.Restore();
         if (grey > 0f && alpha > 0f) canvas.Restore();
+    }
+
+    // A world renderer in a canvas: its world units become the canvas's design units.
+    static void DrawRenderer(SKCanvas canvas, Renderer r, in SKMatrix m)
+    {
+        int saved = canvas.Save();
+        try
+        {
+            var scale = SKMatrix.CreateScale(SpriteRenderer.DesignUnitsPerWorldUnit, SpriteRenderer.DesignUnitsPerWorldUnit);
+            canvas.SetMatrix(SKMatrix.Concat(SKMatrix.Concat(m, SkiaConvert.FlipY), scale));
+            r.Draw(canvas, canvas.TotalMatrix);
+        }
+        catch (Exception e) { FrameRenderer.ReportDrawFailure(r, e); }
+        finally { canvas.RestoreToCount(saved); }
     }
 
     /// <summary>The node's rect in its own space with y pointing down (top = −max y).</summary>

@@ -38,7 +38,7 @@ public static class FrameRenderer
         list.Clear();
         foreach (var r in runtime.FindComponents<Renderer>())
         {
-            if (!r.Enabled) continue;
+            if (!r.Enabled || r.InsideCanvas()) continue;
             list.Add(new Item { Layer = SortingLayers.IndexOf(r.sortingLayerName), Order = r.sortingOrder, Kind = 0, Z = r.Transform.Position.Z, Creation = r.creationOrder, Component = r });
         }
         foreach (var c in runtime.FindComponents<Canvas>())

@@ -17,4 +17,19 @@ public abstract class Renderer : Component
     /// maps world space (y up) for renderers that draw in world coordinates.
     /// </summary>
     protected internal abstract void Draw(SKCanvas canvas, SKMatrix worldToPixels);
+
+    /// <summary>
+    /// A renderer that draws in its node's local space may sit inside a canvas: the canvas then draws it in tree
+    /// order with its graphics, one design unit per canvas unit (as a picture or skeleton is authored).
+    /// </summary>
+    protected internal virtual bool DrawsWithCanvas => false;
+
+    /// <summary>Whether a canvas draws this renderer in its stead (see <see cref="DrawsWithCanvas"/>).</summary>
+    internal bool InsideCanvas()
+    {
+        if (!DrawsWithCanvas) return false;
+        for (var p = Node; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
 }

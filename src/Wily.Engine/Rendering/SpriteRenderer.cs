@@ -23,6 +23,8 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>The drawn size in the node's local world units.</summary>
     public Vector2 WorldSize => size != Vector2.Zero ? size : sprite == null ? Vector2.Zero : sprite.Size / DesignUnitsPerWorldUnit;
 
+    protected internal override bool DrawsWithCanvas => true;
+
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
     {
         if (sprite == null) return;

@@ -36,6 +36,8 @@ public sealed class SkeletonSprite : Renderer, ISkeletonComponent
         view.Tick(Runtime, (unscaledTime ? Runtime.Time.unscaledDeltaTime : Runtime.Time.deltaTime) * timeScale);
     }
 
+    protected internal override bool DrawsWithCanvas => true;
+
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
     {
         Initialize(false);

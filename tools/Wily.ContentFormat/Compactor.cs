@@ -29,6 +29,8 @@ public sealed class Compactor
     public Compactor(ContentStore store)
     {
         this.store = store;
+        // An asset that does not load reads as empty in play; here that would pass for a default and be dropped.
+        store.StrictAssets = true;
         reader = new ValueReader(store, ReadMode.Peek, null);
         if (!Runtime.HasCurrent || Runtime.Current.Content == null) new Runtime { Content = store }.MakeCurrent();
         // The game's component classes must be known even when nothing else has touched the game yet.

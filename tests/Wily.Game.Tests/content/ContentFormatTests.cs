@@ -109,6 +109,11 @@ public sealed class ContentFormatTests : IDisposable
         var broken = Run("broken.json");
         Assert.Null(broken.Result);
         Assert.Contains("NoSuchComponent", broken.Error);
+        // A reference to a picture that does not load is not a default to drop: the file stays as it is.
+        Write("missing.json", """{ "name": "x", "rect": {}, "components": [{ "type": "Image", "sprite": "art/none.svg" }] }""");
+        var missing = Run("missing.json");
+        Assert.Null(missing.Result);
+        Assert.Contains("art/none.svg", missing.Error);
         var config = Run("config.json");
         Assert.Null(config.Result);
         Assert.Null(config.Error);

@@ -53,8 +53,8 @@ public class Boom : EnemyOject, DynamicObject, ICollisionHandler
     {
         if (!isExplosion) return;
         var at = Transform.Position + new Vector3(0, -0.3f, 0);
-        var fx = PoolController.HasInstance ? PoolController.Instance.SpawnObject(particlePf, at, Quaternion.Identity) : null;
-        if (fx == null && particlePf != null) fx = particlePf.Instantiate(at, Quaternion.Identity, Node.GetComponentInParent<LevelItem>()?.Node)?.Transform;
+        // Made under the level, so an effect still playing goes with the level (the scene's pools are the UI's).
+        var fx = particlePf?.Instantiate(at, Quaternion.Identity, Node.GetComponentInParent<LevelItem>()?.Node)?.Transform;
         if (fx != null)
         {
             fx.Node.SetActive(true);

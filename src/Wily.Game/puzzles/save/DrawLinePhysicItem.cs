@@ -24,8 +24,15 @@ public class DrawLinePhysicItem : LevelItem
             screen?.ActiveQuestion(false);
             countdownLabel = screen?.txtCountDown;
         }
+        if (countdownLabel.IsAlive()) countdownLabel!.Node.SetActive(true);
         SetLabel("");
         isEnd = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The label belongs to the game screen; other modes never show it.
+        if (countdownLabel.IsAlive()) countdownLabel!.Node.SetActive(false);
     }
 
     public override void StartLevel()

@@ -80,6 +80,9 @@ public class SaveLevelTests
         var hit = g.events.First(e => e.Type == "save_girl_hit");
         Assert.StartsWith(killer, hit.Fields["by"]?.ToString());
         Assert.False(g.Has("level_won"));
+        // The hazard's own hit sound: the bar and rocks have one, bombs and bullets none.
+        string? sound = killer == "LinePhysic" ? "LINE_HIT" : killer is "Rock" or "Boulder" ? "ROCK_HIT" : null;
+        if (sound != null) Assert.Contains(g.events, e => e.Type == "sound" && Equals(e.Fields["audioType"], sound) && Math.Abs(e.Time - hit.Time) < 0.01);
         // The wrong sound comes after her death look, then the level restarts behind the fade.
         double wrong = g.TimeOf("sound", "audioType", "CLICK_WRONG");
         Assert.True(wrong - hit.Time >= 0.8, $"save {level}: the loss came {wrong - hit.Time:0.00} s after the hit");

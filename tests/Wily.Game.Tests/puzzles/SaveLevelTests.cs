@@ -49,6 +49,13 @@ public class SaveLevelTests
         { 8, Stroke(0.5f, (-60, -437), (-60, -330)), "Rock" },
         { 9, Stroke(0.6f, (-248, -240), (20, -240)), "LinePhysic" },
         { 10, Stroke(0.6f, (-150, -150), (150, -150)), "" },
+        { 11, Stroke(1.4f, (-150, -437), (-150, -150), (150, -150), (150, -437)), "" },
+        { 11, Stroke(0.6f, (-200, 120), (200, 120)), "LinePhysic" },
+        { 12, Stroke(0.5f, (-120, -270), (100, -270)), "LinePhysic" },
+        { 13, Stroke(0.8f, (-240, -437), (-160, -150), (-80, -437)), "SniperRightBullet" },
+        { 14, Stroke(0.5f, (-80, -150), (80, -150)), "LinePhysic" },
+        { 15, Stroke(0.5f, (-120, -437), (-120, -250)), "CannonBall" },
+        { 16, Stroke(0.5f, (-60, -340), (110, -340)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -64,6 +71,12 @@ public class SaveLevelTests
         { 8, Stroke(0.3f, CornerLeft), "Rock" },
         { 9, Stroke(0.3f, CornerLeft), "Boulder" },
         { 10, Stroke(0.3f, CornerLeft), "Rock" },
+        { 11, Stroke(0.3f, CornerLeft), "Bomb" },
+        { 12, Stroke(0.3f, CornerLeft), "Plaster" },
+        { 13, Stroke(0.3f, CornerLeft), "Sniper" },
+        { 14, Stroke(0.3f, CornerLeft), "Rock" },
+        { 15, Stroke(0.3f, CornerLeft), "CannonBall" },
+        { 16, Stroke(0.3f, CornerRight), "IronBall" },
     };
 
     static GameHarness Loaded(int level)
@@ -81,11 +94,11 @@ public class SaveLevelTests
         Assert.StartsWith(killer, hit.Fields["by"]?.ToString());
         Assert.False(g.Has("level_won"));
         // The hazard's own hit sound: the bar and rocks have one, bombs and bullets none.
-        string? sound = killer == "LinePhysic" ? "LINE_HIT" : killer is "Rock" or "Boulder" ? "ROCK_HIT" : null;
+        string? sound = killer == "LinePhysic" ? "LINE_HIT" : killer is "Rock" or "Boulder" or "Plaster" ? "ROCK_HIT" : null;
         if (sound != null) Assert.Contains(g.events, e => e.Type == "sound" && Equals(e.Fields["audioType"], sound) && Math.Abs(e.Time - hit.Time) < 0.01);
         // The wrong sound comes after her death look, then the level restarts behind the fade.
         double wrong = g.TimeOf("sound", "audioType", "CLICK_WRONG");
-        Assert.True(wrong - hit.Time >= 0.8, $"save {level}: the loss came {wrong - hit.Time:0.00} s after the hit");
+        Assert.True(wrong - hit.Time >= (level is 9 or 12 ? 1.45 : 0.8), $"save {level}: the loss came {wrong - hit.Time:0.00} s after the hit");
         Assert.True(g.Until(() => g.events.Count(e => e.Type == "level_loaded") >= 2, 3), $"save {level}: no restart");
         Assert.Empty(g.Errors);
     }

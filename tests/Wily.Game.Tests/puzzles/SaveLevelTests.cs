@@ -56,6 +56,10 @@ public class SaveLevelTests
         { 14, Stroke(0.5f, (-80, -150), (80, -150)), "LinePhysic" },
         { 15, Stroke(0.5f, (-120, -437), (-120, -250)), "CannonBall" },
         { 16, Stroke(0.5f, (-60, -340), (110, -340)), "LinePhysic" },
+        { 17, Stroke(0.8f, (-230, -36), (280, -36)), "SniperBullet" },
+        { 18, Stroke(0.5f, (-80, -437), (-80, -260)), "SniperBullet" },
+        { 19, Stroke(0.5f, (60, -437), (60, -200)), "SniperBullet" },
+        { 20, Stroke(0.5f, (-40, -160), (136, -160)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -77,6 +81,10 @@ public class SaveLevelTests
         { 14, Stroke(0.3f, CornerLeft), "Rock" },
         { 15, Stroke(0.3f, CornerLeft), "CannonBall" },
         { 16, Stroke(0.3f, CornerRight), "IronBall" },
+        { 17, Stroke(0.3f, CornerRight), "SniperBullet" },
+        { 18, Stroke(0.3f, CornerLeft), "SniperBullet" },
+        { 19, Stroke(0.3f, CornerRight), "SniperBullet" },
+        { 20, Stroke(0.3f, CornerRight), "Rock" },
     };
 
     static GameHarness Loaded(int level)

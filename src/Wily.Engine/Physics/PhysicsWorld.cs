@@ -282,6 +282,7 @@ public sealed partial class PhysicsWorld
         bool fixedRotation = (rb.constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         if (b.FixedRotation != fixedRotation) { b.FixedRotation = fixedRotation; pb.massDirty = true; }
         b.IgnoreGravity = rb.gravityScale == 0;
+        b.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
         if (pb.appliedMass != rb.mass) pb.massDirty = true;
     }
 

@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Common.PolygonManipulation;
 
 namespace Wily.Engine;
 
@@ -31,13 +32,21 @@ internal static class PolygonDecomposer
 
     static void AddConvexParts(Vertices v, List<Vertices> parts)
     {
+        // Near-collinear points (a drawn stroke's long straight runs) make the partition drop pieces silently, so
+        // they go first, and a partition that does not cover the outline's area gives way to triangles.
+        var simple = SimplifyTools.CollinearSimplify(v, 0.0005f);
+        if (simple.Count < 3) simple = v;
         List<Vertices> raw;
-        try { raw = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false); }
+        try { raw = Triangulate.ConvexPartition(simple, TriangulationAlgorithm.Bayazit, true, 0.001f, false); }
         catch (Exception e)
         {
             Log.Warning($"Outline of {v.Count} points could not be split into convex parts ({e.Message}); using triangles.");
             raw = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, true, 0.001f, false);
         }
+        float whole = Math.Abs(v.GetSignedArea()), covered = 0;
+        foreach (var part in raw) covered += Math.Abs(part.GetSignedArea());
+        if (Math.Abs(covered - whole) > 0.01f * whole)
+            raw = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, true, 0.001f, false);
         foreach (var part in raw)
         {
             if (part.Count < 3 || Math.Abs(part.GetSignedArea()) < MinPartArea) continue;

@@ -20,6 +20,8 @@ public sealed class Rigidbody2D : Component
     public float angularDrag = 0.05f;
     public RigidbodyConstraints2D constraints;
     public bool simulated = true;
+    /// <summary>Continuous: swept against moving bodies too, so a fast small body cannot pass through a thin one in one step.</summary>
+    public CollisionDetectionMode2D collisionDetectionMode;
     /// <summary>Surface for this body's colliders that have none of their own.</summary>
     public PhysicsMaterial2D? sharedMaterial;
 

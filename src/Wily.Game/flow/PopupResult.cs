@@ -57,8 +57,17 @@ public sealed class PopupResult : PopupBase
         }
     }
 
+    /// <summary>The save mode's cheer lines, in the player's language.</summary>
+    public static readonly LocalizeKey[] SaveWinKeys =
+    {
+        LocalizeKey.save_win_1, LocalizeKey.save_win_2, LocalizeKey.save_win_3, LocalizeKey.save_win_4,
+        LocalizeKey.save_win_5, LocalizeKey.save_win_6, LocalizeKey.save_win_7,
+    };
+
     string RandomWinText()
     {
+        if (LevelManager.HasInstance && LevelManager.Instance.gameMode == GameMode.save && LocalisationSystem.Instance is { } loc)
+            return loc.GetSystemLocalize(SaveWinKeys[Runtime.Random.Range(0, SaveWinKeys.Length)]);
         if (SaveGirlWinTexts.Length == 0) return "";
         return SaveGirlWinTexts[Runtime.Random.Range(0, SaveGirlWinTexts.Length)] ?? "";
     }

@@ -17,4 +17,5 @@ public enum LocalizeKey
     rate = 60, rate_us_content = 61, wifi_settings = 62, no_link_handler = 63,
     name_english = 64, name_indo = 65, name_indian = 66, name_brazilian = 67, free_key = 68,
     show_me = 69, no_tip_level = 70, pick_up_by_click = 71,
+    save_win_1 = 72, save_win_2 = 73, save_win_3 = 74, save_win_4 = 75, save_win_5 = 76, save_win_6 = 77, save_win_7 = 78,
 }

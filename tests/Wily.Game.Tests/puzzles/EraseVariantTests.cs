@@ -158,7 +158,10 @@ public class EraseEarlyLiftTests
     // Where the lift rule watches something else than what the solution starts on, or the lift itself is the test.
     static (bool wrongSound, bool reset) Expected(int level) => level switch
     {
+        9 => (true, true),          // half the night and a lift: the night falls again
         10 or 17 => (false, false), // the right stick and the robot's button may take several strokes
+        14 => (false, false),       // the live statue may take several strokes; only the real ones are watched
+        18 => (false, false),       // the body may be sheared in several strokes; only the head wool is watched
         19 => (false, true),        // the plaster sticks back silently
         _ => (true, true),
     };

@@ -5,8 +5,9 @@ namespace Wily.Desktop;
 
 /// <summary>
 /// Two fingers for a mouse: the wheel (each notch spreads or closes them by <see cref="WheelStep"/> px over a few
-/// frames) or a Ctrl+left drag (up spreads, down closes) pinches around the pointer. The fingers sit horizontally
-/// apart, <see cref="StartDistance"/> px at first. Positions are pixels, origin bottom left.
+/// frames) or a Ctrl+left drag (up spreads, down closes) pinches. The first finger is the pointer itself, so what
+/// lies under it is what a player's first finger would hold (a prop pinched smaller); the second sits level with it,
+/// <see cref="StartDistance"/> px to its left at first. Positions are pixels, origin bottom left.
 /// </summary>
 public sealed class PinchEmulator
 {
@@ -90,8 +91,7 @@ public sealed class PinchEmulator
 
     void Place(TouchPhase phase)
     {
-        var half = new Vector2(distance / 2, 0);
-        feed(FingerA, centre - half, phase);
-        feed(FingerB, centre + half, phase);
+        feed(FingerA, centre, phase);
+        feed(FingerB, centre - new Vector2(distance, 0), phase);
     }
 }

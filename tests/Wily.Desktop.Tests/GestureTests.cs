@@ -9,8 +9,8 @@ public class GestureTests
     {
         public readonly List<(int Id, Vector2 At, TouchPhase Phase)> Fed = new();
         public void Feed(int id, Vector2 at, TouchPhase phase) => Fed.Add((id, at, phase));
-        /// <summary>Distance between the two fingers in the last pair fed.</summary>
-        public float Gap => Fed[^1].At.X - Fed[^2].At.X;
+        /// <summary>Distance between the two fingers in the last pair fed (the first at the pointer, the second left of it).</summary>
+        public float Gap => Fed[^2].At.X - Fed[^1].At.X;
         public TouchPhase Phase => Fed[^1].Phase;
     }
 
@@ -27,10 +27,10 @@ public class GestureTests
         var gaps = new List<float>();
         for (int i = 0; i < 4; i++) { pinch.Tick(); gaps.Add(f.Gap); }
         Assert.Equal(new[] { 310f, 320, 330, 340 }, gaps);
-        pinch.Wheel(new Vector2(999, 999), -3); // a later notch keeps the centre, and closes
+        pinch.Wheel(new Vector2(999, 999), -3); // a later notch keeps the place, and closes
         pinch.Tick();
         Assert.Equal(330, f.Gap);
-        Assert.Equal(200, (f.Fed[^1].At.X + f.Fed[^2].At.X) / 2);
+        Assert.Equal(200, f.Fed[^2].At.X); // the first finger stays under the pointer, as a finger holding a prop
         for (int i = 0; i < 40 && pinch.Active; i++) pinch.Tick();
         Assert.False(pinch.Active);
         Assert.Equal((TouchPhase.Ended, 220f), (f.Phase, f.Gap));

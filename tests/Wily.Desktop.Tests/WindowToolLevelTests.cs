@@ -93,4 +93,35 @@ public class WindowToolLevelTests : IClassFixture<XServer>
             }
             finally { File.Delete(dump); }
     }
+
+    static (int X, int Y)? CentreOf(string dump, string name)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            if (!doc.RootElement.GetProperty("nodes").TryGetProperty(name, out var r)) return null;
+            var v = r.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+            return ((int)(v[0] + v[2] / 2), (int)(v[1] + v[3] / 2));
+        }
+        catch (Exception e) when (e is IOException or JsonException) { return null; }
+    }
+
+    [DisplayFact]
+    public void The_tree_carried_onto_the_pot_is_pinched_small_by_the_wheel_and_the_level_is_won()
+    {
+        var (wily, window, dump) = Play("main:23");
+        using (wily)
+            try
+            {
+                var tree = CentreOf(dump, "Tree") ?? throw new InvalidOperationException("no tree in the node dump");
+                // The pot stands where the solution drops the tree: (860, 660) of 1080 x 1920 is (430, 330) here.
+                Stroke(window, tree, (430, 330));
+                Thread.Sleep(2200); // the tree settles on the pot
+                // The pointer is the finger that holds the tree; the wheel closes the second one on it.
+                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, "430", "290");
+                for (int i = 0; i < 3; i++) { Tools.RunOn(Display, "xdotool", "click", "5"); Thread.Sleep(150); }
+                Assert.True(Shows(dump, "btnHome"), "no result popup after pinching the tree small; stderr:\n" + wily.Stderr);
+            }
+            finally { File.Delete(dump); }
+    }
 }

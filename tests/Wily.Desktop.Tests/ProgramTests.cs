@@ -90,8 +90,9 @@ public class ProgramTests
     [Fact]
     public void Benchmarking_the_load_of_a_level_not_authored_yet_exits_2_with_a_reason()
     {
-        string level = "main:" + UnauthoredLevels.FirstAfterAuthored();
-        using var wily = new WilyProcess(null, "--headless", "--benchmark-load", level);
+        using var catalogue = new UnauthoredLevel();
+        string level = "main:" + catalogue.Level;
+        using var wily = new WilyProcess(null, "--headless", "--benchmark-load", level, "--content", catalogue.ContentRoot);
         Assert.Equal(2, wily.WaitForExit(Patience));
         Assert.Contains("there is no level " + level, wily.Stderr);
     }
@@ -99,9 +100,11 @@ public class ProgramTests
     [Fact]
     public void A_play_level_that_never_loads_ends_the_run_with_1_and_plays_no_script()
     {
-        string level = "main:" + UnauthoredLevels.FirstAfterAuthored();
+        using var catalogue = new UnauthoredLevel();
+        string level = "main:" + catalogue.Level;
         var files = new Dictionary<string, string> { ["s.txt"] = "mark played\nwait 1\n" };
-        using var wily = new WilyProcess(null, files, "--headless", "--play", level, "--script", "s.txt", "--events", "events.jsonl");
+        using var wily = new WilyProcess(null, files, "--headless", "--play", level, "--script", "s.txt", "--events", "events.jsonl",
+            "--content", catalogue.ContentRoot);
         Assert.Equal(1, wily.WaitForExit(Patience));
         Assert.Contains($"wily: --play {level}: the level did not load", wily.Stderr);
         var events = File.ReadAllText(Path.Combine(wily.Home, "events.jsonl"));

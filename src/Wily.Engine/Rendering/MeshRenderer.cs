@@ -25,6 +25,8 @@ public sealed class MeshRenderer : Renderer
     TintFilter tint;
     bool reported;
 
+    protected internal override bool DrawsWithCanvas => true;
+
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
     {
         var m = mesh;

@@ -45,7 +45,8 @@ public static class PictureSlicer
 
         var sprite = node.GetComponent<SpriteRenderer>();
         var meshRenderer = node.GetComponent<MeshRenderer>();
-        var texture = new TextureMap(sprite, meshRenderer);
+        float k = target.RendererScale();
+        var texture = new TextureMap(sprite, meshRenderer, k);
         var body = node.GetComponent<Rigidbody2D>();
         var collider = node.GetComponent<Collider2D>();
         Renderer? look = (Renderer?)meshRenderer ?? sprite;
@@ -63,7 +64,7 @@ public static class PictureSlicer
 
             var mesh = new Mesh
             {
-                vertices = piece.Select(p => new Vector3(p, 0)).ToArray(),
+                vertices = piece.Select(p => new Vector3(p / k, 0)).ToArray(),
                 triangles = SliceGeometry.Triangulate(piece),
                 uv = texture.Has ? piece.Select(texture.At).ToArray() : Array.Empty<Vector2>(),
             };
@@ -77,6 +78,7 @@ public static class PictureSlicer
             sl.outline = piece;
             sl.pieceBodyType = target.pieceBodyType;
             sl.pieceGravityScale = target.pieceGravityScale;
+            sl.pieceSplitSpeed = target.pieceSplitSpeed;
 
             var pc = child.AddComponent<PolygonCollider2D>();
             pc.points = piece;
@@ -89,6 +91,8 @@ public static class PictureSlicer
                 rb.velocity = body.velocity;
                 rb.angularVelocity = body.angularVelocity;
             }
+            if (rb.bodyType == RigidbodyType2D.Dynamic && target.pieceSplitSpeed != 0)
+                rb.velocity += AwayFromCut(piece, node.Transform, start, end) * target.pieceSplitSpeed;
             record.childObjects.Add(child);
         }
         if (destroyCut) Node.Destroy(node);
@@ -117,6 +121,18 @@ public static class PictureSlicer
         return (World(first), World(last));
     }
 
+    /// <summary>The unit normal of the stroke on the side of the piece's middle (world).</summary>
+    static Vector2 AwayFromCut(Vector2[] piece, Transform tf, Vector2 start, Vector2 end)
+    {
+        var mid = Vector2.Zero;
+        foreach (var p in piece) mid += p;
+        var c = Flat(tf.TransformPoint(new Vector3(mid / piece.Length, 0)));
+        var d = end - start;
+        if (d.LengthSquared() < 1e-12f) return Vector2.Zero;
+        var n = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        return Vector2.Dot(c - start, n) < 0 ? -n : n;
+    }
+
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
     static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
@@ -125,10 +141,12 @@ public static class PictureSlicer
     {
         readonly SpriteRenderer? sprite;
         readonly Mesh? mesh;
+        readonly float k;
         public readonly Picture? Picture;
 
-        public TextureMap(SpriteRenderer? sprite, MeshRenderer? meshRenderer)
+        public TextureMap(SpriteRenderer? sprite, MeshRenderer? meshRenderer, float k)
         {
+            this.k = k;
             var m = meshRenderer?.mesh;
             if (m != null && m.uv.Length == m.vertices.Length && m.triangles.Length >= 3)
             {
@@ -144,6 +162,7 @@ public static class PictureSlicer
 
         public Vector2 At(Vector2 p)
         {
+            p /= k;
             if (mesh != null) return FromMesh(mesh, p);
             var s = sprite!.WorldSize;
             float u = p.X / s.X + 0.5f, v = p.Y / s.Y + 0.5f;

@@ -14,6 +14,8 @@ public sealed class Sliceable : Component
     /// <summary>The body the pieces get. Pieces fall by default; a level that arranges them sets them still.</summary>
     public RigidbodyType2D pieceBodyType = RigidbodyType2D.Dynamic;
     public float pieceGravityScale = 1f;
+    /// <summary>World units per second each moving piece is pushed away from the cut, so the halves come apart.</summary>
+    public float pieceSplitSpeed;
 
     const int CircleSides = 32;
 
@@ -34,19 +36,30 @@ public sealed class Sliceable : Component
             }
             return pts;
         }
+        float k = RendererScale();
         var mesh = Node.GetComponent<MeshRenderer>()?.mesh;
         if (mesh != null && mesh.triangles.Length >= 3)
         {
             var border = MeshBorder(mesh);
-            if (border.Length >= 3) return border;
+            if (border.Length >= 3) return border.Select(p => p * k).ToArray();
         }
         var sprite = Node.GetComponent<SpriteRenderer>();
         if (sprite != null && sprite.WorldSize.X > 0 && sprite.WorldSize.Y > 0)
         {
-            var h = sprite.WorldSize / 2;
+            var h = sprite.WorldSize * k / 2;
             return new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
         }
         return Array.Empty<Vector2>();
+    }
+
+    /// <summary>
+    /// Node units per unit of the picture's renderer: inside a canvas a renderer draws one design unit per canvas
+    /// unit (192 of the node's units to its own), elsewhere the two agree. Outlines and colliders are in node units.
+    /// </summary>
+    internal float RendererScale()
+    {
+        Renderer? look = (Renderer?)Node.GetComponent<MeshRenderer>() ?? Node.GetComponent<SpriteRenderer>();
+        return look != null && look.InsideCanvas() ? SpriteRenderer.DesignUnitsPerWorldUnit : 1f;
     }
 
     /// <summary>The true area of the outline in world units (the node's scale applied).</summary>

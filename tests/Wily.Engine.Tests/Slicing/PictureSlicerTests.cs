@@ -116,4 +116,50 @@ public class PictureSlicerTests
             }
         }
     }
+
+    [Fact]
+    public void Inside_a_canvas_the_outline_is_in_canvas_units_while_the_pieces_draw_in_design_units_and_fly_apart()
+    {
+        var rt = new Runtime();
+        var cam = new Node("Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>().orthographicSize = 5;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var canvas = new Node("Canvas", rect: true);
+        canvas.AddComponent<Canvas>().UpdateLayout();
+        // A 400 x 200 canvas-unit picture at (0, 192) canvas units: one world unit above the middle.
+        var pic = new Node("Pic", canvas, rect: true) { Layer = Cuttable };
+        pic.RectTransform!.anchoredPosition = new Vector2(0, 192);
+        pic.RectTransform.sizeDelta = new Vector2(400, 200);
+        pic.AddComponent<SpriteRenderer>().sprite = new Picture("art/pic.svg", new Vector2(400, 200));
+        pic.AddComponent<PolygonCollider2D>().points = new[] { new Vector2(-200, -100), new Vector2(200, -100), new Vector2(200, 100), new Vector2(-200, 100) };
+        pic.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        var sl = pic.AddComponent<Sliceable>();
+        sl.pieceSplitSpeed = 2;
+        rt.Step(Clock.FixedStep);
+        float whole = sl.Area;
+        Assert.Equal(400f * 200 / (192 * 192), whole, 3);
+
+        // A level stroke in the world through the picture's middle, at y = 1.
+        var records = new List<SliceRecord>();
+        Assert.Equal(1, PictureSlicer.SliceAll(rt, new Vector2(-3, 1), new Vector2(3, 1), 1 << Cuttable, records));
+        var pieces = records[0].childObjects;
+        Assert.Equal(2, pieces.Count);
+        Assert.Equal(whole, pieces.Sum(Area), 3);
+        foreach (var piece in pieces)
+        {
+            Assert.Same(canvas, piece.Parent);
+            var outline = piece.GetComponent<PolygonCollider2D>()!.points;
+            var mesh = piece.GetComponent<MeshRenderer>()!.mesh!;
+            for (int i = 0; i < mesh.vertexCount; i++)
+            {
+                // Drawn by the canvas at one design unit per canvas unit, so the mesh is the outline / 192 ...
+                Assert.Equal(outline[i] / 192, new Vector2(mesh.vertices[i].X, mesh.vertices[i].Y));
+                // ... and keeps the picture's texture where it was.
+                Assert.Equal(new Vector2(outline[i].X / 400 + 0.5f, outline[i].Y / 200 + 0.5f), mesh.uv[i]);
+            }
+            // The upper half is pushed up, the lower one down, at the speed asked for.
+            bool upper = outline.All(p => p.Y >= -0.01f);
+            Assert.Equal(new Vector2(0, upper ? 2 : -2), piece.GetComponent<Rigidbody2D>()!.velocity);
+        }
+    }
 }

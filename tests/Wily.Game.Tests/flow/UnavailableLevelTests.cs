@@ -16,8 +16,9 @@ public class UnavailableLevelTests
     [Fact]
     public void Next_after_the_last_authored_level_goes_home_with_the_win_kept()
     {
-        int missing = UnauthoredLevels.FirstAfterAuthored();
-        using var g = new GameHarness(seed: p => p.SetString("GameDataSave",
+        using var catalogue = new UnauthoredLevel();
+        int missing = catalogue.Level;
+        using var g = new GameHarness(contentRoot: catalogue.ContentRoot, seed: p => p.SetString("GameDataSave",
             $"{{\"currentMainLevel\":{missing - 1},\"highestMainLevel\":{missing - 1}}}")).Started();
         ScreenHome.PlayDirect(GameMode.main, missing - 1);
         g.Frames(2);
@@ -33,15 +34,16 @@ public class UnavailableLevelTests
         Assert.False(ScreenManager.Instance.GetScreen<ScreenGame>()!.txtQuestion!.Node.Parent!.ActiveSelf);
     }
 
-    // A level of the mode that is not authored yet, and one beyond the mode (the command line refuses it first;
-    // the game does too).
-    public static TheoryData<int> Missing() => new() { UnauthoredLevels.FirstAfterAuthored(), 99 };
-
+    // A level of the mode that is not authored, and one beyond the mode (the command line refuses it first; the
+    // game does too).
     [Theory]
-    [MemberData(nameof(Missing))]
-    public void Playing_a_level_without_a_template_leaves_the_stored_progress_as_it_was(int level)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Playing_a_level_without_a_template_leaves_the_stored_progress_as_it_was(bool beyondTheMode)
     {
-        using var g = new GameHarness(play: $"main:{level}").Started();
+        using var catalogue = new UnauthoredLevel();
+        int level = beyondTheMode ? 99 : catalogue.Level;
+        using var g = new GameHarness(contentRoot: catalogue.ContentRoot, play: $"main:{level}").Started();
         g.Seconds(2);
         AssertRefusedToHome(g, level);
         Assert.Equal(1, DataManager.Game!.GetCurrentLevel(GameMode.main));

@@ -93,6 +93,50 @@ public class ToolLevelTests
             Assert.Empty(g.Errors);
         }
     }
+    static string Slots(GameHarness g) =>
+        g.rt.Scenes.FindNode("SlotTens")!.Find("Digit")!.GetComponent<TextLabel>()!.text + "|"
+        + g.rt.Scenes.FindNode("SlotOnes")!.Find("Digit")!.GetComponent<TextLabel>()!.text;
+
+    [Theory]
+    [InlineData("tap 540 710")]                   // a tap on the pinata: no length, no cut
+    [InlineData("drag 100 1150 980 1150 0.3")]    // beside it, over the wall
+    [InlineData("drag @Key3 540 400 0.3")]        // begun on the keypad, dragged up across it
+    public void Pinata_strokes_that_do_not_swipe_across_it_from_open_space_cut_nothing(string script)
+    {
+        using var g = Level(14);
+        g.Play(script + "\nwait 0.5");
+        var pinata = g.rt.Scenes.FindNode("Pinata");
+        Assert.True(pinata != null && pinata.ActiveInHierarchy);
+        Assert.Null(g.rt.Scenes.FindNode("Pinata_0"));
+        g.PlayFile("levels/main/14.script");
+        Assert.True(g.Until(() => g.Has("level_won"), 3));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Pinata_counting_the_floor_candies_is_wrong_enter_locks_while_the_cross_pulses_and_the_digit_stays()
+    {
+        using var g = Level(14);
+        g.Play("tap @Key3\ntap @BtnEnter\nwait 0.2");
+        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
+        Assert.NotNull(g.rt.Scenes.FindNode("WrongMark"));
+        var enter = g.rt.Scenes.FindNode("BtnEnter")!.GetComponent<Button>()!;
+        Assert.False(enter.interactable);
+        g.Play("tap @BtnEnter\nwait 0.2");
+        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));  // locked during the pulse
+        Assert.True(g.Until(() => enter.interactable, 3));
+        Assert.Null(g.rt.Scenes.FindNode("WrongMark"));
+        Assert.Equal("3|", Slots(g));
+        Assert.False(g.Has("level_won"));
+        g.Play("tap @BtnClear\nwait 0.1");
+        Assert.Equal("|", Slots(g));
+        g.PlayFile("levels/main/14.script");
+        Assert.True(g.Until(() => g.Has("level_won"), 3));
+        Assert.Null(g.rt.Scenes.FindNode("Pinata"));     // cut and gone
+        Assert.NotNull(g.rt.Scenes.FindNode("Pinata_0"));
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void On_the_desk_the_pencil_is_wrong_spreading_fingers_only_narrows_the_view_and_leaving_restores_it()
     {

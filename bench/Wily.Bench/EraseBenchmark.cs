@@ -61,27 +61,19 @@ public class EraseCounterBenchmark
 [MedianColumn]
 public class EraseFrameBenchmark
 {
-    Runtime rt = null!;
-    SKSurface surface = null!;
+    BenchScreen screen = null!;
     int frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        rt = new Runtime();
-        rt.Content = ContentStore.Locate();
-        rt.Input.ScreenSize = new Vector2(540, 960);
-        var cam = new Node("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5;
-        var canvasNode = new Node("Canvas", rect: true);
-        canvasNode.AddComponent<Canvas>();
+        screen = new BenchScreen();
+        var canvasNode = screen.Canvas();
         TypeRegistry.Register(typeof(Wily.Game.EraseBaseManager).Assembly);
         // The game's component types are found by name once their assembly is known.
-        _ = Templates.Load(rt.Content, "levels/erase/01.json").Instantiate(canvasNode)
+        _ = Templates.Load(screen.rt.Content!, "levels/erase/01.json").Instantiate(canvasNode)
             ?? throw new InvalidOperationException("levels/erase/01.json does not build");
-        surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Bgra8888, SKAlphaType.Premul));
-        rt.Input.FeedMouseButton(true, At(0));
+        screen.rt.Input.FeedMouseButton(true, At(0));
         for (int i = 0; i < 30; i++) Frame();
     }
 
@@ -91,12 +83,10 @@ public class EraseFrameBenchmark
     [Benchmark]
     public void Frame()
     {
-        rt.Input.FeedMouseMove(At(++frame));
-        rt.Step(1 / 60.0);
-        FrameRenderer.Render(rt, surface.Canvas, 540, 960);
-        surface.Canvas.Flush();
+        screen.rt.Input.FeedMouseMove(At(++frame));
+        screen.Frame();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => surface.Dispose();
+    public void Cleanup() => screen.Dispose();
 }

@@ -12,20 +12,13 @@ namespace Wily.Bench;
 [MemoryDiagnoser, MedianColumn]
 public class FrameBenchmark
 {
-    Runtime rt = null!;
-    SKSurface surface = null!;
+    BenchScreen screen = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        rt = new Runtime();
-        rt.Content = ContentStore.Locate();
-        rt.Input.ScreenSize = new Vector2(540, 960);
-        var cam = new Node("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5;
-        var canvasNode = new Node("Canvas", rect: true);
-        canvasNode.AddComponent<Canvas>();
+        screen = new BenchScreen();
+        var canvasNode = screen.Canvas();
         var key = Pictures.Load("art/shared/key.svg");
         var random = new Random(7);
         for (int i = 0; i < 300; i++)
@@ -57,18 +50,12 @@ public class FrameBenchmark
             b.AddComponent<Rigidbody2D>();
             b.AddComponent<CircleCollider2D>().radius = 0.2f;
         }
-        surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Bgra8888, SKAlphaType.Premul));
         for (int i = 0; i < 30; i++) Frame(); // warm caches: rasterised pictures, shaped text
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        rt.Step(1 / 60.0);
-        FrameRenderer.Render(rt, surface.Canvas, 540, 960);
-        surface.Canvas.Flush();
-    }
+    public void Frame() => screen.Frame();
 
     [GlobalCleanup]
-    public void Cleanup() => surface.Dispose();
+    public void Cleanup() => screen.Dispose();
 }

@@ -15,22 +15,15 @@ namespace Wily.Bench;
 public class SaveLevelBenchmark
 {
     const int FramesPerIteration = 240;
-    Runtime rt = null!;
-    SKSurface surface = null!;
+    BenchScreen screen = null!;
     Template template = null!;
     Node? level;
 
     [GlobalSetup]
     public void Setup()
     {
-        rt = new Runtime();
-        rt.Content = ContentStore.Locate();
-        rt.Input.ScreenSize = new Vector2(540, 960);
-        var cam = new Node("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5;
+        screen = new BenchScreen();
         template = Templates.Load("levels/save/06.json") ?? throw new InvalidOperationException("levels/save/06.json does not load");
-        surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Bgra8888, SKAlphaType.Premul));
         Start();
         for (int i = 0; i < 60; i++) Frame(); // warm caches: rasterised pictures, the solver's code
     }
@@ -42,7 +35,7 @@ public class SaveLevelBenchmark
         level = template.Instantiate();
         var item = level!.GetComponent<DrawLinePhysicItem>()!;
         item.OnInit();
-        rt.Step(1 / 60.0);
+        screen.rt.Step(1 / 60.0);
         var draw = level.GetComponentInChildren<DrawPhysicLine>()!;
         var corners = new[] { new Vector2(-250, -437), new Vector2(-250, -150), new Vector2(250, -150), new Vector2(250, -437) };
         draw.OnSelect(corners[0] / 192f);
@@ -55,14 +48,9 @@ public class SaveLevelBenchmark
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     public void Frame()
     {
-        for (int i = 0; i < FramesPerIteration; i++)
-        {
-            rt.Step(1 / 60.0);
-            FrameRenderer.Render(rt, surface.Canvas, 540, 960);
-            surface.Canvas.Flush();
-        }
+        for (int i = 0; i < FramesPerIteration; i++) screen.Frame();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => surface.Dispose();
+    public void Cleanup() => screen.Dispose();
 }

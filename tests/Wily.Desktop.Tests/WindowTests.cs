@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkiaSharp;
 
 namespace Wily.Desktop.Tests;
@@ -6,31 +5,14 @@ namespace Wily.Desktop.Tests;
 /// <summary>The real program in a window on an X display, driven with xdotool.</summary>
 public class WindowTests : IClassFixture<XServer>
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan Patience = WindowSession.Patience;
     readonly XServer x;
 
     public WindowTests(XServer x) { this.x = x; }
 
     string Display => x.Display ?? throw new InvalidOperationException("no X display could be started");
 
-    /// <summary>
-    /// The visible window called Wily of this process, looked up once it has presented a frame: the renderer may
-    /// re-create its window at start, and the first window id then goes stale.
-    /// </summary>
-    string FindWindow(WilyProcess wily)
-    {
-        Assert.True(Tools.WaitFor(() => wily.HasExited || wily.Stderr.Contains("first frame presented"), Patience), "no first frame; stderr:\n" + wily.Stderr);
-        string? id = null;
-        bool found = Tools.WaitFor(() =>
-        {
-            if (wily.HasExited) return true;
-            var (code, output) = Tools.RunOn(Display, "xdotool", "search", "--all", "--onlyvisible", "--pid", wily.Id.ToString(), "--name", "^Wily$");
-            id = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() : null;
-            return id != null;
-        }, Patience);
-        Assert.True(found && id != null, "no window named Wily appeared; stderr:\n" + wily.Stderr);
-        return id!;
-    }
+    string FindWindow(WilyProcess wily) => WindowSession.FindWindow(Display, wily);
 
     /// <summary>The window's part of a picture of the whole screen (the root window never goes stale).</summary>
     SKBitmap Screenshot(string window, string dir)
@@ -46,17 +28,6 @@ public class WindowTests : IClassFixture<XServer>
         var shot = new SKBitmap();
         Assert.True(screen.ExtractSubset(shot, area));
         return shot.Copy();
-    }
-
-    static Dictionary<string, float[]> Nodes(string dumpPath)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(dumpPath));
-            return doc.RootElement.GetProperty("nodes").EnumerateObject()
-                .ToDictionary(p => p.Name, p => p.Value.EnumerateArray().Select(v => v.GetSingle()).ToArray());
-        }
-        catch (Exception e) when (e is IOException or JsonException) { return new(); }
     }
 
     [DisplayFact]
@@ -88,242 +59,177 @@ public class WindowTests : IClassFixture<XServer>
         finally { Directory.Delete(content, true); }
     }
 
-    static (int X, int Y) Centre(float[] r) => ((int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
+    static (int X, int Y) Centre(float[] r) => WindowSession.Centre(r);
 
     [DisplayFact]
     public void Clicking_from_the_home_screen_into_level_one_winning_it_with_the_mouse_and_going_home_again()
     {
-        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        try
-        {
-            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
-            var window = FindWindow(wily);
-            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
-            bool Shows(string name) => Tools.WaitFor(() => Node(name) != null, Patience);
-            void Click((int X, int Y) p)
-            {
-                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, p.X.ToString(), p.Y.ToString());
-                Tools.RunOn(Display, "xdotool", "click", "1");
-            }
+        using var s = new WindowSession(Display, "--mute", "--verbose");
+        var wily = s.Wily;
+        var window = s.FindWindow();
+        float[]? Node(string name) => s.Node(name);
+        bool Shows(string name) => s.Shows(name);
 
-            Assert.True(Shows("btnPlayNow"), "no play button on the home screen; stderr:\n" + wily.Stderr);
-            Thread.Sleep(2500); // the loading scene is gone and the entrance effect has played
-            using var home = Screenshot(window, wily.Home);
-            Click(Centre(Node("btnPlayNow")!));
-            Assert.True(Shows("Bird"), "the level did not open; stderr:\n" + wily.Stderr);
-            Thread.Sleep(1200); // the fade has come back
-            using var game = Screenshot(window, wily.Home);
-            Assert.True(Differs(home, game), "the screen looks the same after pressing play");
+        Assert.True(Shows("btnPlayNow"), "no play button on the home screen; stderr:\n" + wily.Stderr);
+        Thread.Sleep(2500); // the loading scene is gone and the entrance effect has played
+        using var home = Screenshot(window, wily.Home);
+        s.Click(Centre(Node("btnPlayNow")!));
+        Assert.True(Shows("Bird"), "the level did not open; stderr:\n" + wily.Stderr);
+        Thread.Sleep(1200); // the fade has come back
+        using var game = Screenshot(window, wily.Home);
+        Assert.True(Differs(home, game), "the screen looks the same after pressing play");
 
-            // Carry the bird into the nest with the left button, in small steps like a hand would.
-            var from = Centre(Node("Bird")!);
-            var to = Centre(Node("NestSeat")!);
-            Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
-            Tools.RunOn(Display, "xdotool", "mousedown", "1");
-            for (int i = 1; i <= 20; i++)
-            {
-                int x = from.X + (to.X - from.X) * i / 20, y = from.Y + (to.Y - from.Y) * i / 20;
-                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
-                Thread.Sleep(20);
-            }
-            Tools.RunOn(Display, "xdotool", "mouseup", "1");
-            Assert.True(Shows("btnHome"), "no result popup after the drop; stderr:\n" + wily.Stderr);
-            Thread.Sleep(600); // the popup has popped in
-            Click(Centre(Node("btnHome")!));
-            Assert.True(Tools.WaitFor(() => Node("btnPlayNow") != null && Node("Bird") == null, Patience), "not back on the home screen");
-        }
-        finally { File.Delete(dump); }
+        // Carry the bird into the nest with the left button, in small steps like a hand would.
+        s.Carry(Centre(Node("Bird")!), Centre(Node("NestSeat")!));
+        Assert.True(Shows("btnHome"), "no result popup after the drop; stderr:\n" + wily.Stderr);
+        Thread.Sleep(600); // the popup has popped in
+        s.Click(Centre(Node("btnHome")!));
+        Assert.True(Tools.WaitFor(() => Node("btnPlayNow") != null && Node("Bird") == null, Patience), "not back on the home screen");
     }
 
     [DisplayFact]
     public void Every_popup_of_the_home_screen_opens_with_a_mouse_click_and_closes_with_Escape()
     {
-        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        try
+        using var s = new WindowSession(Display, "--mute", "--verbose");
+        var wily = s.Wily;
+        s.FindWindow();
+        float[]? Node(string name) => s.Node(name);
+        bool Shows(string name) => s.Shows(name);
+        bool Goes(string name) => s.Goes(name);
+        void Click(string name) => s.Click(name);
+        void Escape() => s.Key("Escape");
+
+        Assert.True(Shows("btnPlayNow"), "no home screen; stderr:\n" + wily.Stderr);
+        Thread.Sleep(2500); // the loading scene is gone
+        // the button to click, and a node only what it opens has
+        var steps = new[]
         {
-            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
-            var window = FindWindow(wily);
-            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
-            bool Shows(string name) => Tools.WaitFor(() => Node(name) != null, Patience);
-            bool Goes(string name) => Tools.WaitFor(() => Node(name) == null, Patience);
-            void Click(string name)
-            {
-                var (x, y) = Centre(Node(name) ?? throw new InvalidOperationException(name + " is not on screen"));
-                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
-                Tools.RunOn(Display, "xdotool", "click", "1");
-            }
-            void Escape()
-            {
-                Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
-                Tools.RunOn(Display, "xdotool", "key", "Escape");
-            }
-
-            Assert.True(Shows("btnPlayNow"), "no home screen; stderr:\n" + wily.Stderr);
-            Thread.Sleep(2500); // the loading scene is gone
-            // the button to click, and a node only what it opens has
-            var steps = new[]
-            {
-                ("btnSetting", "btnRateUs"), ("btnSelectedMainLevel", "btnPrev"), ("btnSaveThem", "OkButton"),
-                ("btnErase", "OkButton"), ("btnShop", "btnFreeItem"),
-            };
-            foreach (var (button, marker) in steps)
-            {
-                Click(button);
-                Assert.True(Shows(marker), $"{button} opened nothing with {marker}; stderr:\n" + wily.Stderr);
-                Thread.Sleep(400); // popped in
-                Escape();
-                Assert.True(Goes(marker), $"Escape left {marker} open");
-                Assert.True(Shows("btnPlayNow"), "not back on the home screen after " + button);
-                Assert.Null(Node("YesButton")); // one press closed the popup, it did not also ask to quit
-            }
-
-            // Popups opened from the settings close one at a time, the settings last.
-            Click("btnSetting");
-            Assert.True(Shows("btnRateUs"));
-            Thread.Sleep(400);
-            foreach (var (button, marker) in new[] { ("btnRateUs", "Star1"), ("btnStatistics", "rowTipsUsed") })
-            {
-                Click(button);
-                Assert.True(Shows(marker), $"{button} opened nothing; stderr:\n" + wily.Stderr);
-                Thread.Sleep(400);
-                Escape();
-                Assert.True(Goes(marker), $"Escape left {marker} open");
-                Assert.NotNull(Node("btnRateUs")); // the settings stay
-            }
+            ("btnSetting", "btnRateUs"), ("btnSelectedMainLevel", "btnPrev"), ("btnSaveThem", "OkButton"),
+            ("btnErase", "OkButton"), ("btnShop", "btnFreeItem"),
+        };
+        foreach (var (button, marker) in steps)
+        {
+            Click(button);
+            Assert.True(Shows(marker), $"{button} opened nothing with {marker}; stderr:\n" + wily.Stderr);
+            Thread.Sleep(400); // popped in
             Escape();
-            Assert.True(Goes("btnRateUs"));
-
-            // On the home screen Escape asks first; Escape again is No, and the game goes on.
-            Escape();
-            Assert.True(Shows("YesButton"), "Escape on the home screen did not ask before quitting");
-            Escape();
-            Assert.True(Goes("YesButton"));
-            Assert.False(wily.HasExited);
+            Assert.True(Goes(marker), $"Escape left {marker} open");
+            Assert.True(Shows("btnPlayNow"), "not back on the home screen after " + button);
+            Assert.Null(Node("YesButton")); // one press closed the popup, it did not also ask to quit
         }
-        finally { File.Delete(dump); }
+
+        // Popups opened from the settings close one at a time, the settings last.
+        Click("btnSetting");
+        Assert.True(Shows("btnRateUs"));
+        Thread.Sleep(400);
+        foreach (var (button, marker) in new[] { ("btnRateUs", "Star1"), ("btnStatistics", "rowTipsUsed") })
+        {
+            Click(button);
+            Assert.True(Shows(marker), $"{button} opened nothing; stderr:\n" + wily.Stderr);
+            Thread.Sleep(400);
+            Escape();
+            Assert.True(Goes(marker), $"Escape left {marker} open");
+            Assert.NotNull(Node("btnRateUs")); // the settings stay
+        }
+        Escape();
+        Assert.True(Goes("btnRateUs"));
+
+        // On the home screen Escape asks first; Escape again is No, and the game goes on.
+        Escape();
+        Assert.True(Shows("YesButton"), "Escape on the home screen did not ask before quitting");
+        Escape();
+        Assert.True(Goes("YesButton"));
+        Assert.False(wily.HasExited);
     }
 
     [DisplayFact]
     public void In_level_27_a_prop_let_go_beside_the_window_goes_home_and_the_mouse_solves_the_level()
     {
-        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        try
+        using var s = new WindowSession(Display, "--mute", "--verbose", "--play", "main:27");
+        var wily = s.Wily;
+        s.FindWindow();
+        float[]? Node(string name) => s.Node(name);
+        Assert.True(Tools.WaitFor(() => Node("Balloon") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
+        Thread.Sleep(1500);
+
+        // Let go 40 pixels right of the window's edge: the button is held, so the release still arrives.
+        var balloon = Centre(Node("Balloon")!);
+        s.Carry(balloon, (580, balloon.Y - 100), beforeRelease: () =>
         {
-            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--play", "main:27", "--dump-nodes", dump);
-            var window = FindWindow(wily);
-            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
-            Assert.True(Tools.WaitFor(() => Node("Balloon") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
-            Thread.Sleep(1500);
-            void Carry((int X, int Y) from, (int X, int Y) to, Action? beforeRelease = null)
-            {
-                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
-                Tools.RunOn(Display, "xdotool", "mousedown", "1");
-                for (int i = 1; i <= 20; i++)
-                {
-                    int x = from.X + (to.X - from.X) * i / 20, y = from.Y + (to.Y - from.Y) * i / 20;
-                    Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
-                    Thread.Sleep(20);
-                }
-                beforeRelease?.Invoke();
-                Tools.RunOn(Display, "xdotool", "mouseup", "1");
-            }
+            Thread.Sleep(1500); // a node dump while it is carried: it has followed the pointer to the edge
+            Assert.True(Centre(Node("Balloon")!).X > 530, "the balloon did not follow the pointer");
+        });
+        Thread.Sleep(2500); // the miss check, and a fresh node dump
+        Assert.Equal(balloon, Centre(Node("Balloon")!));
+        Assert.DoesNotContain("[Error]", wily.Stderr);
 
-            // Let go 40 pixels right of the window's edge: the button is held, so the release still arrives.
-            var balloon = Centre(Node("Balloon")!);
-            Carry(balloon, (580, balloon.Y - 100), () =>
-            {
-                Thread.Sleep(1500); // a node dump while it is carried: it has followed the pointer to the edge
-                Assert.True(Centre(Node("Balloon")!).X > 530, "the balloon did not follow the pointer");
-            });
-            Thread.Sleep(2500); // the miss check, and a fresh node dump
-            Assert.Equal(balloon, Centre(Node("Balloon")!));
-            Assert.DoesNotContain("[Error]", wily.Stderr);
-
-            Carry(Centre(Node("Wings")!), Centre(Node("SlotPig")!));
-            Thread.Sleep(300);
-            Carry(Centre(Node("Cocoon")!), Centre(Node("SlotCaterpillar")!));
-            Assert.True(Tools.WaitFor(() => Node("btnNext") != null, Patience), "no result popup after the pair; stderr:\n" + wily.Stderr);
-        }
-        finally { File.Delete(dump); }
+        s.Carry(Centre(Node("Wings")!), Centre(Node("SlotPig")!));
+        Thread.Sleep(300);
+        s.Carry(Centre(Node("Cocoon")!), Centre(Node("SlotCaterpillar")!));
+        Assert.True(Tools.WaitFor(() => Node("btnNext") != null, Patience), "no result popup after the pair; stderr:\n" + wily.Stderr);
     }
 
     [DisplayFact]
     public void Level_25_with_the_real_mouse_a_snack_let_go_outside_the_window_goes_home_and_three_drops_win()
     {
-        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        try
+        using var s = new WindowSession(Display, "--mute", "--verbose", "--play", "main:25");
+        var wily = s.Wily;
+        s.FindWindow();
+        float[]? Node(string name) => s.Node(name);
+        Assert.True(Tools.WaitFor(() => Node("Banana") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
+        Thread.Sleep(1200);
+        void Drag((int X, int Y) from, (int X, int Y) to)
         {
-            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--play", "main:25", "--dump-nodes", dump);
-            var window = FindWindow(wily);
-            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
-            Assert.True(Tools.WaitFor(() => Node("Banana") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
-            Thread.Sleep(1200);
-            void Drag((int X, int Y) from, (int X, int Y) to)
-            {
-                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
-                Tools.RunOn(Display, "xdotool", "mousedown", "1");
-                for (int i = 1; i <= 15; i++)
-                {
-                    int x = from.X + (to.X - from.X) * i / 15, y = from.Y + (to.Y - from.Y) * i / 15;
-                    Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
-                    Thread.Sleep(20);
-                }
-                Tools.RunOn(Display, "xdotool", "mouseup", "1");
-                Thread.Sleep(400);
-            }
-
-            // Past the right edge of the 540-wide window: the release still arrives and the banana goes home.
-            var home = Centre(Node("Banana")!);
-            Drag(home, (560, home.Y));
-            Thread.Sleep(1500); // a fresh dump
-            var back = Centre(Node("Banana")!);
-            Assert.True(Math.Abs(back.X - home.X) <= 2 && Math.Abs(back.Y - home.Y) <= 2, $"the banana is at {back}, not home at {home}");
-
-            Drag(Centre(Node("Banana")!), Centre(Node("SlotMonkey")!));
-            Drag(Centre(Node("Apple")!), Centre(Node("SlotWorm")!));
-            Drag(Centre(Node("Battery")!), Centre(Node("SlotMouse")!));
-            Assert.True(Tools.WaitFor(() => Node("btnHome") != null, Patience), "no result popup after the three drops; stderr:\n" + wily.Stderr);
+            s.Carry(from, to, steps: 15);
+            Thread.Sleep(400);
         }
-        finally { File.Delete(dump); }
+
+        // Past the right edge of the 540-wide window: the release still arrives and the banana goes home.
+        var home = Centre(Node("Banana")!);
+        Drag(home, (560, home.Y));
+        Thread.Sleep(1500); // a fresh dump
+        var back = Centre(Node("Banana")!);
+        Assert.True(Math.Abs(back.X - home.X) <= 2 && Math.Abs(back.Y - home.Y) <= 2, $"the banana is at {back}, not home at {home}");
+
+        Drag(Centre(Node("Banana")!), Centre(Node("SlotMonkey")!));
+        Drag(Centre(Node("Apple")!), Centre(Node("SlotWorm")!));
+        Drag(Centre(Node("Battery")!), Centre(Node("SlotMouse")!));
+        Assert.True(Tools.WaitFor(() => Node("btnHome") != null, Patience), "no result popup after the three drops; stderr:\n" + wily.Stderr);
     }
 
     [DisplayFact]
     public void Rubbing_with_the_button_held_goes_on_when_the_pointer_leaves_the_window_and_comes_back()
     {
-        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        try
+        using var s = new WindowSession(Display, "--mute", "--verbose", "--play", "erase:1");
+        var wily = s.Wily;
+        s.FindWindow();
+        float[]? Node(string name) => s.Node(name);
+        Assert.True(Tools.WaitFor(() => Node("Silver") != null, Patience), "the erase level did not open; stderr:\n" + wily.Stderr);
+        Thread.Sleep(1500);
+        var r = Node("Silver")!;
+        int left = (int)r[0] + 20, right = (int)(r[0] + r[2]) - 20;
+        int Row(int i) => (int)(r[1] + r[3] * (i * 2 + 1) / 8f);
+        void Move(int mx, int my)
         {
-            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--play", "erase:1", "--dump-nodes", dump);
-            var window = FindWindow(wily);
-            float[]? Node(string name) => Nodes(dump).TryGetValue(name, out var r) ? r : null;
-            Assert.True(Tools.WaitFor(() => Node("Silver") != null, Patience), "the erase level did not open; stderr:\n" + wily.Stderr);
-            Thread.Sleep(1500);
-            var r = Node("Silver")!;
-            int left = (int)r[0] + 20, right = (int)(r[0] + r[2]) - 20;
-            int Row(int i) => (int)(r[1] + r[3] * (i * 2 + 1) / 8f);
-            void Move(int mx, int my)
-            {
-                Tools.RunOn(Display, "xdotool", "mousemove", "--window", window, mx.ToString(), my.ToString());
-                Thread.Sleep(30);
-            }
-            void Sweep(int y, int from, int to)
-            {
-                for (int i = 0; i <= 8; i++) Move(from + (to - from) * i / 8, y);
-            }
-            // Half the panel, out past the right edge of the window and back in for the other half: one stroke.
-            Move(left, Row(0));
-            Tools.RunOn(Display, "xdotool", "mousedown", "1");
-            Sweep(Row(0), left, right);
-            Sweep(Row(1), right, left);
-            Move(left, Row(2));
-            Sweep(Row(2), left, 700);
-            Thread.Sleep(300);
-            Move(700, Row(3));
-            Sweep(Row(3), 700, left);
-            Tools.RunOn(Display, "xdotool", "mouseup", "1");
-            Assert.True(Tools.WaitFor(() => Node("btnHome") != null, Patience), "the stroke did not win the level; stderr:\n" + wily.Stderr);
+            s.Move((mx, my));
+            Thread.Sleep(30);
         }
-        finally { File.Delete(dump); }
+        void Sweep(int y, int from, int to)
+        {
+            for (int i = 0; i <= 8; i++) Move(from + (to - from) * i / 8, y);
+        }
+        // Half the panel, out past the right edge of the window and back in for the other half: one stroke.
+        Move(left, Row(0));
+        s.Down();
+        Sweep(Row(0), left, right);
+        Sweep(Row(1), right, left);
+        Move(left, Row(2));
+        Sweep(Row(2), left, 700);
+        Thread.Sleep(300);
+        Move(700, Row(3));
+        Sweep(Row(3), 700, left);
+        s.Up();
+        Assert.True(Tools.WaitFor(() => Node("btnHome") != null, Patience), "the stroke did not win the level; stderr:\n" + wily.Stderr);
     }
 
     static bool Differs(SKBitmap a, SKBitmap b)
@@ -339,40 +245,36 @@ public class WindowTests : IClassFixture<XServer>
     [DisplayFact]
     public void Game_time_stands_still_while_another_window_has_the_focus()
     {
-        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        try
+        using var s = new WindowSession(Display, "--mute", "--verbose");
+        var (wily, dump) = (s.Wily, s.Dump);
+        using var other = new WilyProcess(Display, "--mute", "--verbose");
+        // Look the windows up only once both have drawn: a renderer may re-create its window at start, and
+        // focus given to a window that goes away falls back to whatever is under the pointer.
+        Assert.True(Tools.WaitFor(() => wily.Stderr.Contains("first frame presented") && other.Stderr.Contains("first frame presented"), Patience));
+        var window = s.FindWindow();
+        var otherWindow = FindWindow(other);
+        Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // off both windows
+        Assert.True(Tools.WaitFor(() => File.Exists(dump), Patience), wily.Stderr);
+        DateTime Written() => File.GetLastWriteTimeUtc(dump);
+
+        // A bare X server has no window manager to keep focus where it was put; give it a few tries to hold.
+        DateTime still = default;
+        bool stood = false;
+        for (int attempt = 0; attempt < 4 && !stood; attempt++)
         {
-            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
-            using var other = new WilyProcess(Display, "--mute", "--verbose");
-            // Look the windows up only once both have drawn: a renderer may re-create its window at start, and
-            // focus given to a window that goes away falls back to whatever is under the pointer.
-            Assert.True(Tools.WaitFor(() => wily.Stderr.Contains("first frame presented") && other.Stderr.Contains("first frame presented"), Patience));
-            var window = FindWindow(wily);
-            var otherWindow = FindWindow(other);
-            Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // off both windows
-            Assert.True(Tools.WaitFor(() => File.Exists(dump), Patience), wily.Stderr);
-            DateTime Written() => File.GetLastWriteTimeUtc(dump);
-
-            // A bare X server has no window manager to keep focus where it was put; give it a few tries to hold.
-            DateTime still = default;
-            bool stood = false;
-            for (int attempt = 0; attempt < 4 && !stood; attempt++)
-            {
-                // The game must hold the focus first, or taking it away tells it nothing.
-                Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
-                Thread.Sleep(300);
-                Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", otherWindow);
-                Thread.Sleep(1500); // a dump that was due lands now
-                still = Written();
-                Thread.Sleep(2500);
-                stood = still == Written(); // no frames, so no dump
-            }
-            Assert.True(stood, $"the game kept running while another window had the focus (focus {Tools.RunOn(Display, "xdotool", "getwindowfocus").Output.Trim()}, game {window}, other {otherWindow})");
-
+            // The game must hold the focus first, or taking it away tells it nothing.
             Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
-            Assert.True(Tools.WaitFor(() => Written() != still, Patience), "the game did not resume on focus");
+            Thread.Sleep(300);
+            Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", otherWindow);
+            Thread.Sleep(1500); // a dump that was due lands now
+            still = Written();
+            Thread.Sleep(2500);
+            stood = still == Written(); // no frames, so no dump
         }
-        finally { File.Delete(dump); }
+        Assert.True(stood, $"the game kept running while another window had the focus (focus {Tools.RunOn(Display, "xdotool", "getwindowfocus").Output.Trim()}, game {window}, other {otherWindow})");
+
+        Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
+        Assert.True(Tools.WaitFor(() => Written() != still, Patience), "the game did not resume on focus");
     }
 
     static int? LastCount(string text, string pattern)
@@ -384,26 +286,22 @@ public class WindowTests : IClassFixture<XServer>
     [DisplayFact]
     public void A_still_home_screen_draws_no_more_than_a_handful_of_frames_in_two_seconds()
     {
-        string dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        try
-        {
-            using var wily = new WilyProcess(Display, "--mute", "--verbose", "--dump-nodes", dump);
-            FindWindow(wily);
-            Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // the pointer off the window: no hover
-            Assert.True(Tools.WaitFor(() => Nodes(dump).ContainsKey("btnPlayNow"), Patience), "no home screen; stderr:\n" + wily.Stderr);
-            Thread.Sleep(3000); // the loading scene is gone and the entrance effect has played
-            int? before = LastCount(wily.Stderr, @"still after (\d+) frames drawn");
-            Assert.True(before != null, "the home screen never stood still; stderr:\n" + wily.Stderr);
-            var dumped = File.GetLastWriteTimeUtc(dump);
-            Thread.Sleep(2000);
-            Assert.NotEqual(dumped, File.GetLastWriteTimeUtc(dump)); // the loop still runs: it is still, not stuck
+        using var s = new WindowSession(Display, "--mute", "--verbose");
+        var (wily, dump) = (s.Wily, s.Dump);
+        s.FindWindow();
+        Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // the pointer off the window: no hover
+        Assert.True(Tools.WaitFor(() => s.Nodes().ContainsKey("btnPlayNow"), Patience), "no home screen; stderr:\n" + wily.Stderr);
+        Thread.Sleep(3000); // the loading scene is gone and the entrance effect has played
+        int? before = LastCount(wily.Stderr, @"still after (\d+) frames drawn");
+        Assert.True(before != null, "the home screen never stood still; stderr:\n" + wily.Stderr);
+        var dumped = File.GetLastWriteTimeUtc(dump);
+        Thread.Sleep(2000);
+        Assert.NotEqual(dumped, File.GetLastWriteTimeUtc(dump)); // the loop still runs: it is still, not stuck
 
-            wily.Terminate();
-            Assert.Equal(0, wily.WaitForExit(Patience));
-            int? total = LastCount(wily.Stderr, @"(\d+) frames drawn in \d+ steps");
-            Assert.True(total != null, wily.Stderr);
-            Assert.InRange(total!.Value - before!.Value, 0, 5);
-        }
-        finally { File.Delete(dump); }
+        wily.Terminate();
+        Assert.Equal(0, wily.WaitForExit(Patience));
+        int? total = LastCount(wily.Stderr, @"(\d+) frames drawn in \d+ steps");
+        Assert.True(total != null, wily.Stderr);
+        Assert.InRange(total!.Value - before!.Value, 0, 5);
     }
 }

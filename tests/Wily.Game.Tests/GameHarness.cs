@@ -80,6 +80,18 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Boots straight into main level <paramref name="level"/> and steps <paramref name="settle"/> seconds more once it
+    /// has loaded, so its props have cached their homes.
+    /// </summary>
+    public static GameHarness InMainLevel(int level, double loadLimit = 4, double settle = 0.3)
+    {
+        var g = new GameHarness(play: $"main:{level}");
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), loadLimit));
+        g.Seconds(settle);
+        return g;
+    }
+
     public void Dispose()
     {
         Log.RemoveSink(errors);

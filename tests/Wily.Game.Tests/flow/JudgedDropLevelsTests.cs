@@ -10,13 +10,7 @@ namespace Wily.Game.Tests.flow;
 /// </summary>
 public class JudgedDropLevelsTests
 {
-    static GameHarness In(int level)
-    {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 4));
-        g.Seconds(0.3); // the props have cached their homes
-        return g;
-    }
+    static GameHarness In(int level) => GameHarness.InMainLevel(level);
 
     /// <summary>A point of the level's layout (origin at the centre, y up) as script pixels at 1080 x 1920.</summary>
     static string At(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{540 + x} {960 - y}");

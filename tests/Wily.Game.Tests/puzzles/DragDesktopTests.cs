@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Wily.Engine;
 
@@ -9,8 +8,7 @@ public class DragDesktopTests
 {
     static GameHarness InLevel(int level, Vector2? screen = null)
     {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 4));
+        var g = GameHarness.InMainLevel(level, settle: 0);
         if (screen is { } s) g.rt.Input.ScreenSize = s;
         g.Seconds(0.3);
         return g;
@@ -74,20 +72,7 @@ public class DragDesktopTests
     public void Random_taps_and_drags_over_the_level_log_no_error(int level, int seed)
     {
         using var g = InLevel(level);
-        var random = new Random(seed);
-        var lines = new List<string>();
-        string P() => string.Create(CultureInfo.InvariantCulture, $"{random.Next(60, 1020)} {random.Next(420, 1700)}");
-        for (int i = 0; i < 40; i++)
-        {
-            lines.Add(random.Next(3) switch
-            {
-                0 => $"tap {P()}",
-                1 => $"drag {P()} {P()} 0.{random.Next(1, 6)}",
-                _ => $"down {P()}\nmove {P()}\nup",
-            });
-            lines.Add($"wait 0.{random.Next(0, 4)}");
-        }
-        g.Play(string.Join('\n', lines));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.PressMoveLift));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

@@ -7,13 +7,7 @@ namespace Wily.Game.Tests.puzzles;
 /// <summary>The judges of the drag levels 17, 19, 20 and 25 and of the swap-to-solve base, played through input.</summary>
 public class DragLevelTests
 {
-    static GameHarness InLevel(int level)
-    {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 4));
-        g.Seconds(0.3);
-        return g;
-    }
+    static GameHarness InLevel(int level) => GameHarness.InMainLevel(level);
 
     static Node N(GameHarness g, string name) => NodeLocator.Find(g.rt, name)!;
     static int Wrongs(GameHarness g) => g.events.Count(e => e.Type == "sound" && e.Fields["audioType"]?.ToString() == "CLICK_WRONG");

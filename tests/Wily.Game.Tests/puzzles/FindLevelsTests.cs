@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Wily.Engine;
 using static Wily.Game.Tests.puzzles.RouterTests;
@@ -12,13 +11,7 @@ namespace Wily.Game.Tests.puzzles;
 /// </summary>
 public class FindLevelsTests
 {
-    static GameHarness InLevel(int level)
-    {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 4));
-        g.Seconds(0.3); // the props have taken their homes
-        return g;
-    }
+    static GameHarness InLevel(int level) => GameHarness.InMainLevel(level);
 
     static Node N(GameHarness g, string name) =>
         g.rt.Scenes.AllNodes(includeInactive: true).First(n => n.Name == name);
@@ -186,20 +179,7 @@ public class FindLevelsTests
     public void Seeded_random_taps_and_drags_log_no_error(int level, int seed)
     {
         using var g = InLevel(level);
-        var random = new Random(seed);
-        var lines = new List<string>();
-        string P() => string.Create(CultureInfo.InvariantCulture, $"{random.Next(60, 1020)} {random.Next(420, 1700)}");
-        for (int i = 0; i < 40; i++)
-        {
-            lines.Add(random.Next(3) switch
-            {
-                0 => $"tap {P()}",
-                1 => $"drag {P()} {P()} 0.{random.Next(1, 6)}",
-                _ => $"down {P()}\nmove {P()}\nup",
-            });
-            lines.Add($"wait 0.{random.Next(0, 4)}");
-        }
-        g.Play(string.Join('\n', lines));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.PressMoveLift));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

@@ -10,13 +10,7 @@ namespace Wily.Game.Tests.puzzles;
 /// </summary>
 public class GesturePuzzleTests
 {
-    static GameHarness In(int level)
-    {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 4));
-        g.Seconds(0.3);
-        return g;
-    }
+    static GameHarness In(int level) => GameHarness.InMainLevel(level);
 
     static Node Level(GameHarness g) => LevelManager.Instance.LevelItem!.Node;
     static Node N(GameHarness g, string path) => Level(g).Find(path) ?? throw new InvalidOperationException(path);
@@ -262,21 +256,8 @@ public class GesturePuzzleTests
     public void Random_taps_drags_and_shakes_over_the_level_log_no_error(int level, int seed)
     {
         using var g = In(level);
-        var random = new Random(seed);
-        var lines = new List<string>();
-        string P() => string.Create(CultureInfo.InvariantCulture, $"{random.Next(60, 1020)} {random.Next(420, 1700)}");
-        for (int i = 0; i < 40; i++)
-        {
-            lines.Add(random.Next(7) switch
-            {
-                0 or 1 => $"tap {P()}",
-                2 or 3 => $"drag {P()} {P()} 0.{random.Next(1, 6)}",
-                4 => "shake",
-                _ => $"down {P()}\nmove {P()}\nup",
-            });
-            lines.Add($"wait 0.{random.Next(0, 4)}");
-        }
-        g.Play(string.Join('\n', lines));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.Drag, RandomPlay.Shake,
+            RandomPlay.PressMoveLift, RandomPlay.PressMoveLift));
         g.Seconds(3);
         Assert.Empty(g.Errors);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Wily.Engine;
 using static Wily.Game.Tests.puzzles.RouterTests;
@@ -8,13 +7,7 @@ namespace Wily.Game.Tests.puzzles;
 /// <summary>The search and find-the-item levels 9, 10 and 28, played through input.</summary>
 public class SearchLevelTests
 {
-    static GameHarness InLevel(int level)
-    {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 4));
-        g.Seconds(0.3);
-        return g;
-    }
+    static GameHarness InLevel(int level) => GameHarness.InMainLevel(level);
 
     static Node N(GameHarness g, string name) => NodeLocator.Find(g.rt, name)!;
     static Node Any(GameHarness g, string name) => g.rt.Scenes.AllNodes(includeInactive: true).First(n => n.Name == name);
@@ -204,21 +197,8 @@ public class SearchLevelTests
     public void Random_taps_and_drags_over_the_level_log_no_error(int level, int seed)
     {
         using var g = InLevel(level);
-        var random = new Random(seed);
-        var lines = new List<string>();
-        string P() => string.Create(CultureInfo.InvariantCulture, $"{random.Next(60, 1020)} {random.Next(420, 1700)}");
-        for (int i = 0; i < 40; i++)
-        {
-            lines.Add(random.Next(4) switch
-            {
-                0 => $"tap {P()}",
-                1 => $"drag {P()} {P()} 0.{random.Next(1, 6)}",
-                2 => $"drag @{(level == 9 ? "Torch" : level == 10 ? "Wrench" : "Lens")} {P()} 0.3",
-                _ => $"down {P()}\nmove {P()}\nup",
-            });
-            lines.Add($"wait 0.{random.Next(0, 4)}");
-        }
-        g.Play(string.Join('\n', lines));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag,
+            RandomPlay.DragNode(level == 9 ? "Torch" : level == 10 ? "Wrench" : "Lens"), RandomPlay.PressMoveLift));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

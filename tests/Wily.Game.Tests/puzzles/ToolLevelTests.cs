@@ -5,13 +5,7 @@ namespace Wily.Game.Tests.puzzles;
 /// <summary>The drawing, cutting and zoom levels played through the real game: their wrong moves, and presses over UI.</summary>
 public class ToolLevelTests
 {
-    static GameHarness Level(int level)
-    {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 6));
-        g.Seconds(0.5);
-        return g;
-    }
+    static GameHarness Level(int level) => GameHarness.InMainLevel(level, loadLimit: 6, settle: 0.5);
 
     static int Sounds(GameHarness g, string type) => g.events.Count(e => e.Type == "sound" && Equals(e.Fields["audioType"]?.ToString(), type));
 

@@ -11,13 +11,7 @@ namespace Wily.Game.Tests.puzzles;
 /// </summary>
 public class ToolPuzzleTests
 {
-    static GameHarness In(int level)
-    {
-        var g = new GameHarness(play: $"main:{level}");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 4));
-        g.Seconds(0.3);
-        return g;
-    }
+    static GameHarness In(int level) => GameHarness.InMainLevel(level);
 
     /// <summary>A point of the level's layout (origin at the centre, y up) as script pixels at 1080 x 1920.</summary>
     static string At(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{540 + x} {960 - y}");
@@ -366,21 +360,7 @@ public class ToolPuzzleTests
     public void Random_taps_holds_and_drags_over_the_level_log_no_error(int level, int seed)
     {
         using var g = In(level);
-        var random = new Random(seed);
-        var lines = new List<string>();
-        string P() => string.Create(CultureInfo.InvariantCulture, $"{random.Next(60, 1020)} {random.Next(420, 1700)}");
-        for (int i = 0; i < 40; i++)
-        {
-            lines.Add(random.Next(4) switch
-            {
-                0 => $"tap {P()}",
-                1 => $"drag {P()} {P()} 0.{random.Next(1, 6)}",
-                2 => $"hold {P()} 1.{random.Next(0, 8)}",
-                _ => $"down {P()}\nmove {P()}\nup",
-            });
-            lines.Add($"wait 0.{random.Next(0, 4)}");
-        }
-        g.Play(string.Join('\n', lines));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.Hold(8), RandomPlay.PressMoveLift));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

@@ -6,11 +6,8 @@ namespace Wily.Game;
 /// One of the three places something was lost from. It takes the first thing let go on it while it is free,
 /// right or wrong; once all three are filled the set is judged.
 /// </summary>
-public sealed class Level21Handle : DropHandleBase
+public sealed class Level21Handle : LockingSlotHandle
 {
-    public AnswerType type;
-    public bool isHas;
-
     public override void OnTriggerStay2D(Collider2D other)
     {
         var prop = Released<Level21ItemDragAndDrop>(other);
@@ -18,10 +15,7 @@ public sealed class Level21Handle : DropHandleBase
         if (prop == null || manager == null) return;
         if (prop.isCanDrag && !isHas)
         {
-            if (prop.RectTransform != null && RectTransform != null) prop.RectTransform.anchoredPosition = RectTransform.anchoredPosition;
-            prop.isCanDrag = false;
-            isHas = true;
-            isDone = type == prop.type;
+            Lock(prop);
             manager.dicts[prop.type.ToString()] = this;
         }
         if (!manager.IsFull()) return;

@@ -1,36 +1,7 @@
-using Wily.Engine;
-
 namespace Wily.Game;
 
-/// <summary>
-/// A lost-and-found thing. A slot locks it in place; dragging it again frees that slot. A release that no slot
-/// claims within 0.15 s plays the wrong sound and snaps it home.
-/// </summary>
-public sealed class Level21ItemDragAndDrop : DragAndDropBase
+/// <summary>A lost-and-found thing, locked by the slot it is let go on.</summary>
+public sealed class Level21ItemDragAndDrop : LockingSlotItem
 {
-    public AnswerType type;
-
-    string Key => type.ToString();
-
-    protected override bool CanPickUp => isCanDrag || (Level21Manager.instance?.IsExsist(Key) ?? false);
-
-    public override void OnDrag(PointerEventData e)
-    {
-        base.OnDrag(e);
-        var manager = Level21Manager.instance;
-        if (manager == null || !manager.IsExsist(Key)) return;
-        isCanDrag = true;
-        manager.ChangeStateOfItem(Key);
-    }
-
-    public override void OnEndDrag(PointerEventData e)
-    {
-        if (canvasGroup != null) canvasGroup.blocksRaycasts = true;
-        isDragging = false;
-        StartMissCheck(0.15f, () =>
-        {
-            AudioManager.Instance?.PlayOnceShoot(AudioType.CLICK_WRONG, 1);
-            SnapHome();
-        });
-    }
+    protected override ILockingSlots? Slots => Level21Manager.instance;
 }

@@ -60,6 +60,9 @@ public class SaveLevelTests
         { 18, Stroke(0.5f, (-80, -437), (-80, -260)), "SniperBullet" },
         { 19, Stroke(0.5f, (60, -437), (60, -200)), "SniperBullet" },
         { 20, Stroke(0.5f, (-40, -160), (136, -160)), "LinePhysic" },
+        { 21, "tap 540 560\n", "Rock" },
+        { 21, Stroke(0.6f, (-150, 150), (150, 150)), "LinePhysic" },
+        { 22, Stroke(1f, (-75, -437), (-75, -180), (75, -180), (75, -437)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -85,6 +88,8 @@ public class SaveLevelTests
         { 18, Stroke(0.3f, CornerLeft), "SniperBullet" },
         { 19, Stroke(0.3f, CornerRight), "SniperBullet" },
         { 20, Stroke(0.3f, CornerRight), "Rock" },
+        { 21, Stroke(0.3f, CornerLeft), "Bomb" },
+        { 22, Stroke(0.3f, CornerLeft), "CloudBomb" },
     };
 
     static GameHarness Loaded(int level)

@@ -63,6 +63,8 @@ public class SaveLevelTests
         { 21, "tap 540 560\n", "Rock" },
         { 21, Stroke(0.6f, (-150, 150), (150, 150)), "LinePhysic" },
         { 22, Stroke(1f, (-75, -437), (-75, -180), (75, -180), (75, -437)), "LinePhysic" },
+        { 23, Stroke(0.8f, (40, -437), (120, -200), (200, -437)), "SniperBullet" },
+        { 24, Stroke(0.5f, (40, -437), (40, -150)), "Bomb" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -90,6 +92,8 @@ public class SaveLevelTests
         { 20, Stroke(0.3f, CornerRight), "Rock" },
         { 21, Stroke(0.3f, CornerLeft), "Bomb" },
         { 22, Stroke(0.3f, CornerLeft), "CloudBomb" },
+        { 23, Stroke(0.3f, CornerLeft), "SniperBullet" },
+        { 24, Stroke(0.3f, CornerLeft), "Bomb" },
     };
 
     static GameHarness Loaded(int level)

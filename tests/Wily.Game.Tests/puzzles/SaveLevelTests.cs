@@ -65,6 +65,7 @@ public class SaveLevelTests
         { 22, Stroke(1f, (-75, -437), (-75, -180), (75, -180), (75, -437)), "LinePhysic" },
         { 23, Stroke(0.8f, (40, -437), (120, -200), (200, -437)), "SniperBullet" },
         { 24, Stroke(0.5f, (40, -437), (40, -150)), "Bomb" },
+        { 25, Stroke(0.6f, (-150, -180), (150, -180)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -94,6 +95,7 @@ public class SaveLevelTests
         { 22, Stroke(0.3f, CornerLeft), "CloudBomb" },
         { 23, Stroke(0.3f, CornerLeft), "SniperBullet" },
         { 24, Stroke(0.3f, CornerLeft), "Bomb" },
+        { 25, Stroke(0.3f, CornerLeft), "Coconut" },
     };
 
     static GameHarness Loaded(int level)
@@ -111,11 +113,11 @@ public class SaveLevelTests
         Assert.StartsWith(killer, hit.Fields["by"]?.ToString());
         Assert.False(g.Has("level_won"));
         // The hazard's own hit sound: the bar and rocks have one, bombs and bullets none.
-        string? sound = killer == "LinePhysic" ? "LINE_HIT" : killer is "Rock" or "Boulder" or "Plaster" ? "ROCK_HIT" : null;
+        string? sound = killer == "LinePhysic" ? "LINE_HIT" : killer is "Rock" or "Boulder" or "Plaster" or "Coconut" ? "ROCK_HIT" : null;
         if (sound != null) Assert.Contains(g.events, e => e.Type == "sound" && Equals(e.Fields["audioType"], sound) && Math.Abs(e.Time - hit.Time) < 0.01);
         // The wrong sound comes after her death look, then the level restarts behind the fade.
         double wrong = g.TimeOf("sound", "audioType", "CLICK_WRONG");
-        Assert.True(wrong - hit.Time >= (level is 9 or 12 ? 1.45 : 0.8), $"save {level}: the loss came {wrong - hit.Time:0.00} s after the hit");
+        Assert.True(wrong - hit.Time >= (level is 9 or 12 or 25 or 26 ? 1.45 : 0.8), $"save {level}: the loss came {wrong - hit.Time:0.00} s after the hit");
         Assert.True(g.Until(() => g.events.Count(e => e.Type == "level_loaded") >= 2, 3), $"save {level}: no restart");
         Assert.Empty(g.Errors);
     }

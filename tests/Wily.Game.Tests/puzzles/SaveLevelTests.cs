@@ -66,6 +66,7 @@ public class SaveLevelTests
         { 23, Stroke(0.8f, (40, -437), (120, -200), (200, -437)), "SniperBullet" },
         { 24, Stroke(0.5f, (40, -437), (40, -150)), "Bomb" },
         { 25, Stroke(0.6f, (-150, -180), (150, -180)), "LinePhysic" },
+        { 26, Stroke(0.5f, (-200, -437), (-200, -250)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -96,6 +97,7 @@ public class SaveLevelTests
         { 23, Stroke(0.3f, CornerLeft), "SniperBullet" },
         { 24, Stroke(0.3f, CornerLeft), "Bomb" },
         { 25, Stroke(0.3f, CornerLeft), "Coconut" },
+        { 26, Stroke(0.3f, CornerLeft), "BallLeft" },
     };
 
     static GameHarness Loaded(int level)

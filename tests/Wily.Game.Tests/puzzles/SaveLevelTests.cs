@@ -67,6 +67,7 @@ public class SaveLevelTests
         { 24, Stroke(0.5f, (40, -437), (40, -150)), "Bomb" },
         { 25, Stroke(0.6f, (-150, -180), (150, -180)), "LinePhysic" },
         { 26, Stroke(0.5f, (-200, -437), (-200, -250)), "LinePhysic" },
+        { 27, Stroke(0.8f, (-60, -437), (0, -250), (60, -437)), "Rock" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -98,6 +99,7 @@ public class SaveLevelTests
         { 24, Stroke(0.3f, CornerLeft), "Bomb" },
         { 25, Stroke(0.3f, CornerLeft), "Coconut" },
         { 26, Stroke(0.3f, CornerLeft), "BallLeft" },
+        { 27, Stroke(0.3f, CornerRight), "Rock" },
     };
 
     static GameHarness Loaded(int level)

@@ -68,6 +68,7 @@ public class SaveLevelTests
         { 25, Stroke(0.6f, (-150, -180), (150, -180)), "LinePhysic" },
         { 26, Stroke(0.5f, (-200, -437), (-200, -250)), "LinePhysic" },
         { 27, Stroke(0.8f, (-60, -437), (0, -250), (60, -437)), "Rock" },
+        { 28, Stroke(0.6f, (-150, 300), (150, 300)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -100,6 +101,7 @@ public class SaveLevelTests
         { 25, Stroke(0.3f, CornerLeft), "Coconut" },
         { 26, Stroke(0.3f, CornerLeft), "BallLeft" },
         { 27, Stroke(0.3f, CornerRight), "Rock" },
+        { 28, Stroke(0.3f, CornerRight), "Rock" },
     };
 
     static GameHarness Loaded(int level)

@@ -69,6 +69,7 @@ public class SaveLevelTests
         { 26, Stroke(0.5f, (-200, -437), (-200, -250)), "LinePhysic" },
         { 27, Stroke(0.8f, (-60, -437), (0, -250), (60, -437)), "Rock" },
         { 28, Stroke(0.6f, (-150, 300), (150, 300)), "LinePhysic" },
+        { 29, Stroke(0.6f, (-130, -437), (-70, -370), (-10, -437)), "CannonBall" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -102,6 +103,7 @@ public class SaveLevelTests
         { 26, Stroke(0.3f, CornerLeft), "BallLeft" },
         { 27, Stroke(0.3f, CornerRight), "Rock" },
         { 28, Stroke(0.3f, CornerRight), "Rock" },
+        { 29, Stroke(0.3f, CornerLeft), "CannonBall" },
     };
 
     static GameHarness Loaded(int level)

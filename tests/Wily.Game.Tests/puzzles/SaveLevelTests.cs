@@ -70,6 +70,7 @@ public class SaveLevelTests
         { 27, Stroke(0.8f, (-60, -437), (0, -250), (60, -437)), "Rock" },
         { 28, Stroke(0.6f, (-150, 300), (150, 300)), "LinePhysic" },
         { 29, Stroke(0.6f, (-130, -437), (-70, -370), (-10, -437)), "CannonBall" },
+        { 30, Stroke(0.4f, (330, -190), (430, -190)), "Rock" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -104,6 +105,7 @@ public class SaveLevelTests
         { 27, Stroke(0.3f, CornerRight), "Rock" },
         { 28, Stroke(0.3f, CornerRight), "Rock" },
         { 29, Stroke(0.3f, CornerLeft), "CannonBall" },
+        { 30, Stroke(0.3f, CornerRight), "Rock" },
     };
 
     static GameHarness Loaded(int level)

@@ -71,6 +71,7 @@ public class SaveLevelTests
         { 28, Stroke(0.6f, (-150, 300), (150, 300)), "LinePhysic" },
         { 29, Stroke(0.6f, (-130, -437), (-70, -370), (-10, -437)), "CannonBall" },
         { 30, Stroke(0.4f, (330, -190), (430, -190)), "Rock" },
+        { 31, Stroke(0.4f, (380, 110), (490, 110)), "CloudBomb" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -106,6 +107,7 @@ public class SaveLevelTests
         { 28, Stroke(0.3f, CornerRight), "Rock" },
         { 29, Stroke(0.3f, CornerLeft), "CannonBall" },
         { 30, Stroke(0.3f, CornerRight), "Rock" },
+        { 31, Stroke(0.3f, CornerRight), "CloudBomb" },
     };
 
     static GameHarness Loaded(int level)

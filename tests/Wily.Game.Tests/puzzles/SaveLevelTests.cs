@@ -72,6 +72,7 @@ public class SaveLevelTests
         { 29, Stroke(0.6f, (-130, -437), (-70, -370), (-10, -437)), "CannonBall" },
         { 30, Stroke(0.4f, (330, -190), (430, -190)), "Rock" },
         { 31, Stroke(0.4f, (380, 110), (490, 110)), "CloudBomb" },
+        { 32, Stroke(0.6f, (-150, 80), (150, 80)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -108,6 +109,7 @@ public class SaveLevelTests
         { 29, Stroke(0.3f, CornerLeft), "CannonBall" },
         { 30, Stroke(0.3f, CornerRight), "Rock" },
         { 31, Stroke(0.3f, CornerRight), "CloudBomb" },
+        { 32, Stroke(0.3f, CornerRight), "CloudBBomb" },
     };
 
     static GameHarness Loaded(int level)

@@ -73,6 +73,7 @@ public class SaveLevelTests
         { 30, Stroke(0.4f, (330, -190), (430, -190)), "Rock" },
         { 31, Stroke(0.4f, (380, 110), (490, 110)), "CloudBomb" },
         { 32, Stroke(0.6f, (-150, 80), (150, 80)), "LinePhysic" },
+        { 33, Stroke(1.5f, (-380, -200), (-380, -120), (380, -120), (380, -200)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -110,6 +111,7 @@ public class SaveLevelTests
         { 30, Stroke(0.3f, CornerRight), "Rock" },
         { 31, Stroke(0.3f, CornerRight), "CloudBomb" },
         { 32, Stroke(0.3f, CornerRight), "CloudBBomb" },
+        { 33, Stroke(0.3f, CornerRight), "Rock" },
     };
 
     static GameHarness Loaded(int level)

@@ -74,6 +74,7 @@ public class SaveLevelTests
         { 31, Stroke(0.4f, (380, 110), (490, 110)), "CloudBomb" },
         { 32, Stroke(0.6f, (-150, 80), (150, 80)), "LinePhysic" },
         { 33, Stroke(1.5f, (-380, -200), (-380, -120), (380, -120), (380, -200)), "LinePhysic" },
+        { 34, Stroke(0.6f, (-200, 420), (200, 420)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -112,6 +113,7 @@ public class SaveLevelTests
         { 31, Stroke(0.3f, CornerRight), "CloudBomb" },
         { 32, Stroke(0.3f, CornerRight), "CloudBBomb" },
         { 33, Stroke(0.3f, CornerRight), "Rock" },
+        { 34, Stroke(0.3f, (420, 420), (480, 420)), "Rock" },
     };
 
     static GameHarness Loaded(int level)

@@ -75,6 +75,7 @@ public class SaveLevelTests
         { 32, Stroke(0.6f, (-150, 80), (150, 80)), "LinePhysic" },
         { 33, Stroke(1.5f, (-380, -200), (-380, -120), (380, -120), (380, -200)), "LinePhysic" },
         { 34, Stroke(0.6f, (-200, 420), (200, 420)), "LinePhysic" },
+        { 35, Stroke(0.4f, (330, -150), (500, -150)), "SniperBullet" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -114,6 +115,7 @@ public class SaveLevelTests
         { 32, Stroke(0.3f, CornerRight), "CloudBBomb" },
         { 33, Stroke(0.3f, CornerRight), "Rock" },
         { 34, Stroke(0.3f, (420, 420), (480, 420)), "Rock" },
+        { 35, Stroke(0.3f, CornerRight), "SniperBullet" },
     };
 
     static GameHarness Loaded(int level)

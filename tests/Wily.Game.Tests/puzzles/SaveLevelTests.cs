@@ -77,6 +77,7 @@ public class SaveLevelTests
         { 34, Stroke(0.6f, (-200, 420), (200, 420)), "LinePhysic" },
         { 35, Stroke(0.4f, (330, -150), (500, -150)), "SniperBullet" },
         { 36, Stroke(1f, (0, -66), (-200, -66), (-222, -80), (-222, -230)), "CannonBall" },
+        { 37, Stroke(0.6f, (-130, -150), (130, -150)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -118,6 +119,7 @@ public class SaveLevelTests
         { 34, Stroke(0.3f, (420, 420), (480, 420)), "Rock" },
         { 35, Stroke(0.3f, CornerRight), "SniperBullet" },
         { 36, Stroke(0.3f, CornerRight), "CannonBall" },
+        { 37, Stroke(0.3f, CornerRight), "CloudBBomb" },
     };
 
     static GameHarness Loaded(int level)

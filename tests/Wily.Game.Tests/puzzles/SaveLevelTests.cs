@@ -78,6 +78,7 @@ public class SaveLevelTests
         { 35, Stroke(0.4f, (330, -150), (500, -150)), "SniperBullet" },
         { 36, Stroke(1f, (0, -66), (-200, -66), (-222, -80), (-222, -230)), "CannonBall" },
         { 37, Stroke(0.6f, (-130, -150), (130, -150)), "LinePhysic" },
+        { 38, Stroke(1f, (-330, -437), (-150, -50), (30, -437)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -120,6 +121,7 @@ public class SaveLevelTests
         { 35, Stroke(0.3f, CornerRight), "SniperBullet" },
         { 36, Stroke(0.3f, CornerRight), "CannonBall" },
         { 37, Stroke(0.3f, CornerRight), "CloudBBomb" },
+        { 38, Stroke(0.3f, (-30, 680), (30, 680)), "SniperBullet" },
     };
 
     static GameHarness Loaded(int level)

@@ -79,6 +79,7 @@ public class SaveLevelTests
         { 36, Stroke(1f, (0, -66), (-200, -66), (-222, -80), (-222, -230)), "CannonBall" },
         { 37, Stroke(0.6f, (-130, -150), (130, -150)), "LinePhysic" },
         { 38, Stroke(1f, (-330, -437), (-150, -50), (30, -437)), "LinePhysic" },
+        { 39, Stroke(0.5f, (-80, -437), (-80, -180)), "Rock" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -122,6 +123,7 @@ public class SaveLevelTests
         { 36, Stroke(0.3f, CornerRight), "CannonBall" },
         { 37, Stroke(0.3f, CornerRight), "CloudBBomb" },
         { 38, Stroke(0.3f, (-30, 680), (30, 680)), "SniperBullet" },
+        { 39, Stroke(0.3f, CornerRight), "Rock" },
     };
 
     static GameHarness Loaded(int level)

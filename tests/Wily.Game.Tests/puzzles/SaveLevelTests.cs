@@ -80,6 +80,7 @@ public class SaveLevelTests
         { 37, Stroke(0.6f, (-130, -150), (130, -150)), "LinePhysic" },
         { 38, Stroke(1f, (-330, -437), (-150, -50), (30, -437)), "LinePhysic" },
         { 39, Stroke(0.5f, (-80, -437), (-80, -180)), "Rock" },
+        { 40, Stroke(1.5f, (-260, -100), (-260, 120), (260, 120), (260, -100)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -124,6 +125,7 @@ public class SaveLevelTests
         { 37, Stroke(0.3f, CornerRight), "CloudBBomb" },
         { 38, Stroke(0.3f, (-30, 680), (30, 680)), "SniperBullet" },
         { 39, Stroke(0.3f, CornerRight), "Rock" },
+        { 40, Stroke(0.3f, (200, 680), (260, 680)), "Sniper" },
     };
 
     static GameHarness Loaded(int level)

@@ -60,6 +60,27 @@ public class SaveLevelTests
         { 18, Stroke(0.5f, (-80, -437), (-80, -260)), "SniperBullet" },
         { 19, Stroke(0.5f, (60, -437), (60, -200)), "SniperBullet" },
         { 20, Stroke(0.5f, (-40, -160), (136, -160)), "LinePhysic" },
+        { 21, "tap 540 560\n", "Rock" },
+        { 21, Stroke(0.6f, (-150, 150), (150, 150)), "LinePhysic" },
+        { 22, Stroke(1f, (-75, -437), (-75, -180), (75, -180), (75, -437)), "LinePhysic" },
+        { 23, Stroke(0.8f, (40, -437), (120, -200), (200, -437)), "SniperBullet" },
+        { 24, Stroke(0.5f, (40, -437), (40, -150)), "Bomb" },
+        { 25, Stroke(0.6f, (-150, -180), (150, -180)), "LinePhysic" },
+        { 26, Stroke(0.5f, (-200, -437), (-200, -250)), "LinePhysic" },
+        { 27, Stroke(0.8f, (-60, -437), (0, -250), (60, -437)), "Rock" },
+        { 28, Stroke(0.6f, (-150, 300), (150, 300)), "LinePhysic" },
+        { 29, Stroke(0.6f, (-130, -437), (-70, -370), (-10, -437)), "CannonBall" },
+        { 30, Stroke(0.4f, (330, -190), (430, -190)), "Rock" },
+        { 31, Stroke(0.4f, (380, 110), (490, 110)), "CloudBomb" },
+        { 32, Stroke(0.6f, (-150, 80), (150, 80)), "LinePhysic" },
+        { 33, Stroke(1.5f, (-380, -200), (-380, -120), (380, -120), (380, -200)), "LinePhysic" },
+        { 34, Stroke(0.6f, (-200, 420), (200, 420)), "LinePhysic" },
+        { 35, Stroke(0.4f, (330, -150), (500, -150)), "SniperBullet" },
+        { 36, Stroke(1f, (0, -66), (-200, -66), (-222, -80), (-222, -230)), "CannonBall" },
+        { 37, Stroke(0.6f, (-130, -150), (130, -150)), "LinePhysic" },
+        { 38, Stroke(1f, (-330, -437), (-150, -50), (30, -437)), "LinePhysic" },
+        { 39, Stroke(0.5f, (-80, -437), (-80, -180)), "Rock" },
+        { 40, Stroke(1.5f, (-260, -100), (-260, 120), (260, 120), (260, -100)), "LinePhysic" },
     };
 
     /// <summary>Level, the short stroke far from every danger, and the hazard that then reaches her.</summary>
@@ -85,6 +106,26 @@ public class SaveLevelTests
         { 18, Stroke(0.3f, CornerLeft), "SniperBullet" },
         { 19, Stroke(0.3f, CornerRight), "SniperBullet" },
         { 20, Stroke(0.3f, CornerRight), "Rock" },
+        { 21, Stroke(0.3f, CornerLeft), "Bomb" },
+        { 22, Stroke(0.3f, CornerLeft), "CloudBomb" },
+        { 23, Stroke(0.3f, CornerLeft), "SniperBullet" },
+        { 24, Stroke(0.3f, CornerLeft), "Bomb" },
+        { 25, Stroke(0.3f, CornerLeft), "Coconut" },
+        { 26, Stroke(0.3f, CornerLeft), "BallLeft" },
+        { 27, Stroke(0.3f, CornerRight), "Rock" },
+        { 28, Stroke(0.3f, CornerRight), "Rock" },
+        { 29, Stroke(0.3f, CornerLeft), "CannonBall" },
+        { 30, Stroke(0.3f, CornerRight), "Rock" },
+        { 31, Stroke(0.3f, CornerRight), "CloudBomb" },
+        { 32, Stroke(0.3f, CornerRight), "CloudBBomb" },
+        { 33, Stroke(0.3f, CornerRight), "Rock" },
+        { 34, Stroke(0.3f, (420, 420), (480, 420)), "Rock" },
+        { 35, Stroke(0.3f, CornerRight), "SniperBullet" },
+        { 36, Stroke(0.3f, CornerRight), "CannonBall" },
+        { 37, Stroke(0.3f, CornerRight), "CloudBBomb" },
+        { 38, Stroke(0.3f, (-30, 680), (30, 680)), "SniperBullet" },
+        { 39, Stroke(0.3f, CornerRight), "Rock" },
+        { 40, Stroke(0.3f, (200, 680), (260, 680)), "Sniper" },
     };
 
     static GameHarness Loaded(int level)
@@ -102,11 +143,11 @@ public class SaveLevelTests
         Assert.StartsWith(killer, hit.Fields["by"]?.ToString());
         Assert.False(g.Has("level_won"));
         // The hazard's own hit sound: the bar and rocks have one, bombs and bullets none.
-        string? sound = killer == "LinePhysic" ? "LINE_HIT" : killer is "Rock" or "Boulder" or "Plaster" ? "ROCK_HIT" : null;
+        string? sound = killer == "LinePhysic" ? "LINE_HIT" : killer is "Rock" or "Boulder" or "Plaster" or "Coconut" ? "ROCK_HIT" : null;
         if (sound != null) Assert.Contains(g.events, e => e.Type == "sound" && Equals(e.Fields["audioType"], sound) && Math.Abs(e.Time - hit.Time) < 0.01);
         // The wrong sound comes after her death look, then the level restarts behind the fade.
         double wrong = g.TimeOf("sound", "audioType", "CLICK_WRONG");
-        Assert.True(wrong - hit.Time >= (level is 9 or 12 ? 1.45 : 0.8), $"save {level}: the loss came {wrong - hit.Time:0.00} s after the hit");
+        Assert.True(wrong - hit.Time >= (level is 9 or 12 or 25 or 26 ? 1.45 : 0.8), $"save {level}: the loss came {wrong - hit.Time:0.00} s after the hit");
         Assert.True(g.Until(() => g.events.Count(e => e.Type == "level_loaded") >= 2, 3), $"save {level}: no restart");
         Assert.Empty(g.Errors);
     }

@@ -1,3 +1,5 @@
+using Wily.Game.Tests.flow;
+
 namespace Wily.Desktop.Tests;
 
 /// <summary>The command line of the real program: what it refuses before any window or content is needed.</summary>

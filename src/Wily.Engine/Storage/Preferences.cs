@@ -26,6 +26,9 @@ public sealed class Preferences
         this.now = now ?? (() => default);
     }
 
+    /// <summary>The user's data folder this store lives in; null for an in-memory store. Other per-user files go beside it.</summary>
+    public string? Folder => directory;
+
     /// <summary>The file this store saves to; null for an in-memory store.</summary>
     public string? FilePath => directory == null ? null : Path.Combine(directory, FileName);
     public string? BackupPath => FilePath == null ? null : FilePath + BackupSuffix;

@@ -167,16 +167,16 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         Observer.Instance?.InvokeEvent(EventsKey.LEVEL_WON, new LevelEventData { gameMode = gameMode, level = currentLevel, firstClear = firstClear });
         StopCountRoutine();
         var mode = gameMode.ToString();
-        AnalyticsManager.LogEventEndgame(mode, currentLevel.ToString());
-        AnalyticsManager.LogEventPassedStageOnFirstDay(DataManager.Instance?.firstTimeOnTheGame ?? default, mode, currentLevel.ToString());
+        AnalyticsManager.Instance?.LogEventEndgame(mode, currentLevel.ToString());
+        AnalyticsManager.Instance?.LogEventPassedStageOnFirstDay(DataManager.Instance?.firstTimeOnTheGame ?? default, mode, currentLevel.ToString());
         if (gameMode == GameMode.main && data != null)
         {
             int highest = data.DataSave.highestMainLevel;
             if (highest == 10 && !data.IsRate()) PopupManager.Instance.ShowPopup<UIPopupRateUs>();
             if (highest <= 10)
             {
-                AnalyticsManager.LogEventCheckPoint(currentLevel.ToString());
-                AnalyticsManager.SetUserproperties((currentLevel + 1).ToString());
+                AnalyticsManager.Instance?.LogEventCheckPoint(currentLevel.ToString());
+                AnalyticsManager.Instance?.SetUserproperties((currentLevel + 1).ToString());
             }
         }
     }
@@ -280,7 +280,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
 
     public void StopCountRoutine()
     {
-        if (playSeconds > 0) AnalyticsManager.LogEventTimePlayPerLevel(gameMode.ToString(), currentLevel.ToString(), playSeconds);
+        if (playSeconds > 0) AnalyticsManager.Instance?.LogEventTimePlayPerLevel(gameMode.ToString(), currentLevel.ToString(), playSeconds);
         if (countRoutine != null) { StopRoutine(countRoutine); countRoutine = null; }
     }
 

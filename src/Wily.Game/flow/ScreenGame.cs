@@ -36,7 +36,7 @@ public sealed class ScreenGame : ScreenBase
         if (!manager.LoadLevel(level)) return;
         // Every play is timed; the time is reported when the level is won.
         manager.CountTimePlayPerLevel();
-        AnalyticsManager.LogEventLevelPlay(level.ToString(), manager.gameMode.ToString());
+        AnalyticsManager.Instance?.LogEventLevelPlay(level.ToString(), manager.gameMode.ToString());
     }
 
     public void ShowQuestion(string? strQuestion, bool hasEff)

@@ -3,25 +3,33 @@ using Wily.Engine;
 namespace Wily.Game;
 
 /// <summary>
-/// Named analytics events. Until an analytics service is wired in, every event is only recorded as an
-/// "analytics" automation event with its parameters.
+/// Turns game moments into named analytics events. Every event is also recorded as an "analytics" automation
+/// event with its parameters.
 /// </summary>
-public static class AnalyticsManager
+public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 {
-    public static void LogEvent(string name, params (string Key, string Value)[] parameters)
+    public void LogEvent(string evName, string param, string value) => Record(evName, (param, value));
+
+    public void LogAdsEvent(string eventName, string placement, string error)
+    {
+        if (string.IsNullOrEmpty(error)) Record(eventName, ("placement", placement));
+        else Record(eventName, ("placement", placement), ("error", error));
+    }
+
+    public void LogEventEndgame(string gameMode, string level) => LogEvent(gameMode + "_level_completed", "Levels", level);
+    public void LogEventPassedStageOnFirstDay(DateTime startTimePlay, string gameMode, string level) =>
+        LogEvent(gameMode + "_PASSED_LEVEL_ON_FIRST_DAY", "Levels", level);
+    public void LogEventCheckPoint(string level) => Record("complete_level_" + level);
+    public void SetUserproperties(string level) => Record("user_property", ("level", level));
+    public void LogEventLevelPlay(string Level, string gameMode) => LogEvent(gameMode + "_level_play", "Levels", Level);
+    public void LogEventTimePlayPerLevel(string gameMode, string level, int seconds) =>
+        LogEvent(gameMode + "_TIME_PLAY_PER_LEVEL", "Levels", "Level " + level + " times " + seconds);
+
+    static void Record(string name, params (string Key, string Value)[] parameters)
     {
         if (!Runtime.HasCurrent) return;
         var dict = new Dictionary<string, string>();
         foreach (var (k, v) in parameters) dict[k] = v;
         Runtime.Current.Events.Record("analytics", ("name", name), ("parameters", dict));
     }
-
-    public static void LogEventEndgame(string mode, string level) => LogEvent("end_game", ("mode", mode), ("level", level));
-    public static void LogEventPassedStageOnFirstDay(DateTime firstTime, string mode, string level) =>
-        LogEvent("passed_stage_first_day", ("mode", mode), ("level", level), ("first_time", firstTime.ToString("o")));
-    public static void LogEventCheckPoint(string level) => LogEvent("checkpoint", ("level", level));
-    public static void SetUserproperties(string level) => LogEvent("user_property", ("level", level));
-    public static void LogEventLevelPlay(string level, string mode) => LogEvent("level_play", ("level", level), ("mode", mode));
-    public static void LogEventTimePlayPerLevel(string mode, string level, int seconds) =>
-        LogEvent("time_play_per_level", ("mode", mode), ("level", level), ("seconds", seconds.ToString()));
 }

@@ -115,7 +115,7 @@ public class LevelLifecycleTests
         ScreenHome.PlayDirect(GameMode.main, level);
         g.Frames(2);
         LevelManager.Instance.OnWin();
-        Assert.Equal(checkpoint, g.Has("analytics", "name", "checkpoint"));
+        Assert.Equal(checkpoint, g.Has("analytics", "name", "complete_level_" + level));
         Assert.Equal(level + 1, data.DataSave.highestMainLevel);
     }
 

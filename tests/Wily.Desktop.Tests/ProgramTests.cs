@@ -55,7 +55,7 @@ public class ProgramTests
         return dir;
     }
 
-    static string FindRepo()
+    internal static string FindRepo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "content", "scenes", "scenes.json"))) return d.FullName;

@@ -4,7 +4,7 @@ namespace Wily.Engine;
 /// One running game: its clocks, scenes, input, physics, UI events, tweens, audio, preferences and pools, and the
 /// frame loop that drives them in a fixed order:
 /// 1 clocks, 2 input snapshot, 3 scene loads and unloads, 4 first-frame hooks, 5 fixed steps (hooks, physics,
-/// contact callbacks), 6 UI pointer events, 7 delayed and repeating calls, 8 per-frame hooks, 9 routines,
+/// contact callbacks), 6 UI pointer events, 7 posted actions, delayed and repeating calls, 8 per-frame hooks, 9 routines,
 /// 10 tweens, 11 late hooks, 12 deferred destroys. Drawing is asked for separately by the host.
 /// Changes made while a phase walks the tree are applied at their own step, never half-applied.
 /// Each step also decides whether it changed what is drawn (<see cref="FrameChanged"/>): a host draws only then,
@@ -22,6 +22,7 @@ public sealed class Runtime
     readonly List<TimedCall> timedCalls = new();
     readonly List<Component> destroyComponents = new();
     readonly List<Node> destroyNodes = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     int deadBehaviours;
     bool frameRequested = true;
 
@@ -116,6 +117,7 @@ public sealed class Runtime
         RunFixedSteps();
         active |= Physics.HasAwakeBodies;
         UI.Process();
+        active |= RunPosted();
         active |= RunTimedCalls();
         RunPhase(static c => c.Update());
         active |= RunRoutines();
@@ -154,6 +156,7 @@ public sealed class Runtime
     {
         get
         {
+            if (!posted.IsEmpty) return 0;
             double next = double.PositiveInfinity, now = Time.timeAsDouble, scale = Time.timeScale;
             if (scale > 0)
                 foreach (var c in timedCalls)
@@ -238,6 +241,29 @@ public sealed class Runtime
         }
         routines.RemoveAll(static r => !r.IsRunning);
         return active;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on this runtime's frame, with the delayed calls of the next frame: the way
+    /// work finished on another thread hands its result back. Safe from any thread.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        posted.Enqueue(action);
+    }
+
+    /// <summary>Returns whether any posted action ran; one posted while they run waits for the next frame.</summary>
+    bool RunPosted()
+    {
+        int count = posted.Count;
+        if (count == 0) return false;
+        for (int i = 0; i < count && posted.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        return true;
     }
 
     /// <summary>Returns whether any call ran.</summary>

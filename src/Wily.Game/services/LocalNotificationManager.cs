@@ -70,8 +70,8 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
     public void CancelAllNotifications()
     {
         EnsureLoaded();
-        if (pending.Count == 0) return;
         pending.Clear();
+        // Written even when nothing was pending: an empty schedule on disk is a planned one, not a lost one.
         dirty = true;
     }
 

@@ -137,6 +137,26 @@ public class NotificationBusTests
         Assert.Contains("Plain \"quoted\" \\ -x %s: -1 % हो गया", File.ReadAllText(Path.Combine(wily.Home, "state", "wily", "wily.log")));
     }
 
+    [Fact]
+    public void With_a_bus_but_neither_program_the_notification_goes_to_the_log()
+    {
+        var lines = new List<string>();
+        var sink = new ListSink(lines);
+        Wily.Engine.Log.AddSink(sink);
+        try
+        {
+            var notifier = new DesktopNotifier(name => name switch { "DBUS_SESSION_BUS_ADDRESS" => "unix:path=/nowhere", "PATH" => "", _ => null });
+            Assert.False(notifier.Show("Title", "Body", "applications-games"));
+            lock (lines) Assert.Contains("Notification (not shown on the desktop: neither notify-send nor gdbus is installed): Title: Body", lines);
+        }
+        finally { Wily.Engine.Log.RemoveSink(sink); }
+    }
+
+    sealed class ListSink(List<string> lines) : Wily.Engine.ILogSink
+    {
+        public void Write(Wily.Engine.LogLevel level, string message) { lock (lines) lines.Add(message); }
+    }
+
     static Process Start(string file, string? busAddress, params string[] args)
     {
         var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -23,6 +23,7 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
     public string ApplicationIdentifier => "wily.game";
 
     readonly NetworkWatch network = new();
+    readonly DesktopNotifier notifier = new();
     readonly ConcurrentQueue<string> pendingLog = new();
 
     /// <summary>The last answer of the background check; reading it never blocks the frame.</summary>
@@ -106,7 +107,11 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
     public void Poll()
     {
         while (pendingLog.TryDequeue(out var line)) Log.Error(line);
+        notifier.Poll();
     }
+
+    /// <summary>Through the desktop's notification service (<see cref="DesktopNotifier"/>); never waits.</summary>
+    public bool ShowNotification(string title, string body, string icon) => notifier.Show(title, body, icon);
 
     /// <summary>A short rumble on the first connected gamepad; nothing without one.</summary>
     public void Haptic(HapticPattern pattern)

@@ -46,7 +46,9 @@ public static class Program
                 return 2;
             }
         }
-        var services = new HeadlessHostServices();
+        // Due notifications reach the desktop's service from headless runs too.
+        var notifier = new DesktopNotifier();
+        var services = new HeadlessHostServices { Deliver = notifier.Show };
         var rt = GameBoot.Start(services, options, out var error);
         if (rt == null)
         {
@@ -92,6 +94,7 @@ public static class Program
             if (options.DumpNodesPath != null) NodeDump.Write(rt, options.DumpNodesPath);
             rt.Quit();
             rt.Prefs?.Save();
+            notifier.Poll();
             return code;
         }
     }

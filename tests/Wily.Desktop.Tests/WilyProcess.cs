@@ -12,10 +12,18 @@ sealed class WilyProcess : IDisposable
     public WilyProcess(string? display, params string[] args) : this(display, null, args) { }
 
     /// <param name="files">Files written into the working folder first, by name.</param>
-    public WilyProcess(string? display, IReadOnlyDictionary<string, string>? files, params string[] args)
+    public WilyProcess(string? display, IReadOnlyDictionary<string, string>? files, params string[] args) : this(display, files, null, args) { }
+
+    /// <param name="environment">Variables set for the program (a null value removes one).</param>
+    public WilyProcess(string? display, IReadOnlyDictionary<string, string>? files, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         home = Directory.CreateTempSubdirectory("wily-desktop-test-");
-        foreach (var (name, text) in files ?? new Dictionary<string, string>()) File.WriteAllText(Path.Combine(home.FullName, name), text);
+        foreach (var (name, text) in files ?? new Dictionary<string, string>())
+        {
+            var file = Path.Combine(home.FullName, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+        }
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -31,6 +39,8 @@ sealed class WilyProcess : IDisposable
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         if (display != null) start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value == null) start.Environment.Remove(name); else start.Environment[name] = value;
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginErrorReadLine();

@@ -21,6 +21,11 @@ public interface IHostServices
     /// </summary>
     bool OpenUrl(string url);
     void Haptic(HapticPattern pattern);
+    /// <summary>
+    /// Shows one notification on the desktop without waiting for it. False when the desktop has no notification
+    /// service (the host then writes it to the log); true means it was handed over, not that it was seen.
+    /// </summary>
+    bool ShowNotification(string title, string body, string icon);
 }
 
 /// <summary>Repeatable answers for tests and automation.</summary>
@@ -42,4 +47,13 @@ public sealed class HeadlessHostServices : IHostServices
         return HasUrlHandler;
     }
     public void Haptic(HapticPattern pattern) => Haptics.Add(pattern);
+    /// <summary>Every notification shown, in order.</summary>
+    public List<(string Title, string Body, string Icon)> Notifications { get; } = new();
+    /// <summary>Where a headless program hands notifications on (the desktop's service); null: only recorded.</summary>
+    public Func<string, string, string, bool>? Deliver { get; set; }
+    public bool ShowNotification(string title, string body, string icon)
+    {
+        Notifications.Add((title, body, icon));
+        return Deliver?.Invoke(title, body, icon) ?? true;
+    }
 }

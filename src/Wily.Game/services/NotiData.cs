@@ -1,0 +1,34 @@
+namespace Wily.Game;
+
+/// <summary>
+/// One authored notification kind: its channel, its texts (text-table keys, or plain text shown as it stands) and
+/// icons. The badge, light, vibration and group settings are kept for the channel; scheduling does not read them.
+/// </summary>
+public sealed class NotiData
+{
+    public string channelID = "";
+    public string channelName = "";
+    public string channelDes = "";
+    public bool canShowBadge;
+    public bool canBypassDnd;
+    public bool enableLights;
+    public bool enableVibration;
+    public long[] virationPattern = Array.Empty<long>();
+    public int explicitID;
+    public string group = "";
+    public string title = "";
+    public string content = "";
+    public string smallIconName = "";
+    public string largeIconName = "";
+    public NotiType notiType;
+
+    public string ChannelID { get => channelID; set => channelID = value; }
+    public string ChannelName { get => channelName; set => channelName = value; }
+    public string ChannelDes { get => channelDes; set => channelDes = value; }
+    public string Group { get => group; set => group = value; }
+    public string Title { get => title; set => title = value; }
+    public string Content { get => content; set => content = value; }
+    public string SmallIconName { get => smallIconName; set => smallIconName = value; }
+    public string LargeIconName { get => largeIconName; set => largeIconName = value; }
+    public NotiType NotiType { get => notiType; set => notiType = value; }
+}

@@ -12,7 +12,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     public const string NOT_READY_TEXT = "Ads not ready yet!";
 
     /// <summary>Where the settings are read from; a missing or broken file turns ads off.</summary>
-    public string configPath = "config/ads.json";
+    public string configPath = "";
     /// <summary>The break the local ad service draws on.</summary>
     public SponsorBreak? sponsorBreak;
 

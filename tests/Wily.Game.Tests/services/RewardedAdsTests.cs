@@ -96,12 +96,32 @@ public class RewardedAdsTests
         int loads = Count(g, "ads_load");
         g.Play("tap @btnSkip\nwait 2\n" + close + "\nwait 2");
         Assert.True(g.Has("sponsor_break_closed", "watched", false));
+        Assert.Equal(1f, g.rt.Time.timeScale); // game time runs again
         Assert.Null(SponsorBreak.Showing);
         Assert.Equal(0, Callbacks(g, "reward_received"));
         Assert.Equal(1, Callbacks(g, "hidden"));
         Assert.Equal(1, CurrentMain);
         Assert.Equal(loads + 1, Count(g, "ads_load"));
         Assert.True(Ready);
+    }
+
+    [Fact]
+    public void Under_the_break_game_time_stands_still_and_a_stroke_on_an_erase_level_rubs_nothing()
+    {
+        using var g = new GameHarness(play: "erase:1");
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", 1), 4));
+        g.Seconds(0.6);
+        AdReady(g);
+        g.Play("tap @btnSkip\nwait 0.3");
+        Assert.NotNull(SponsorBreak.Showing);
+        Assert.Equal(0f, g.rt.Time.timeScale);
+        g.Play("drag 100 900 980 900 0.4\ndrag 540 500 540 1500 0.4\nwait 0.2");
+        var covers = g.rt.Scenes.FindAll<PaintableImage>().ToArray();
+        Assert.NotEmpty(covers);
+        Assert.All(covers, c => Assert.False(c.Texture.IsTouched));
+        g.Play("tap @btnCloseBreak\nwait 0.3");
+        Assert.Equal(1f, g.rt.Time.timeScale);
+        Assert.All(covers, c => Assert.False(c.Texture.IsTouched));
     }
 
     [Fact]

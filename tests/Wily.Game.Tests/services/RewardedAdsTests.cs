@@ -115,11 +115,12 @@ public class RewardedAdsTests
         g.Play("tap @btnSkip\nwait 0.3");
         Assert.NotNull(SponsorBreak.Showing);
         Assert.Equal(0f, g.rt.Time.timeScale);
-        g.Play("drag 100 900 980 900 0.4\ndrag 540 500 540 1500 0.4\nwait 0.2");
         var covers = g.rt.Scenes.FindAll<PaintableImage>().ToArray();
         Assert.NotEmpty(covers);
+        // Looked at before the finger lifts: a lift with the card half rubbed undoes the stroke.
+        g.Play("down 260 900\nmove 540 950\nwait 0.1\nmove 820 1000\nwait 0.1\nmove 540 1200\nwait 0.1");
         Assert.All(covers, c => Assert.False(c.Texture.IsTouched));
-        g.Play("tap @btnCloseBreak\nwait 0.3");
+        g.Play("up\nwait 0.1\ntap @btnCloseBreak\nwait 0.3");
         Assert.Equal(1f, g.rt.Time.timeScale);
         Assert.All(covers, c => Assert.False(c.Texture.IsTouched));
     }

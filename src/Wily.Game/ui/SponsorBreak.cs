@@ -7,7 +7,7 @@ namespace Wily.Game;
 /// The local ad service's "ad": a full-window sponsor break over every screen and popup. A countdown runs on real
 /// time (game time may stand still under it); the close button <c>btnCloseBreak</c> is always there, in the same
 /// place. Closing before the countdown ends forfeits the reward; after it the break says the reward is earned and
-/// waits for the close.
+/// waits for the close. Game time stands still while it shows.
 /// </summary>
 public sealed class SponsorBreak : Component
 {
@@ -21,6 +21,7 @@ public sealed class SponsorBreak : Component
     Action<bool>? onClosed;
     Action? onClicked;
     bool wired;
+    float timeScaleBefore = 1;
 
     /// <summary>The break on screen now, or null.</summary>
     public static SponsorBreak? Showing =>
@@ -35,6 +36,10 @@ public sealed class SponsorBreak : Component
         onClosed = closed;
         onClicked = clicked;
         IsWatched = false;
+        // The game stands still behind the break, as an app does behind a full-screen ad: no level runs on, and
+        // nothing that works on game time (an erase brush, physics, a level's clock) answers a press under it.
+        timeScaleBefore = Runtime.Time.timeScale;
+        Runtime.Time.timeScale = 0;
         Node.SetActive(true);
         Node.SetAsLastSibling();
         open = this;
@@ -89,6 +94,7 @@ public sealed class SponsorBreak : Component
         onClicked = null;
         open = null;
         Node.SetActive(false);
+        if (Runtime.Time.timeScale == 0) Runtime.Time.timeScale = timeScaleBefore;
         Runtime.Events.Record("sponsor_break_closed", ("watched", watched));
         closed?.Invoke(watched);
     }

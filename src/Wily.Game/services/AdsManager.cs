@@ -40,7 +40,16 @@ public sealed class AdsManager : Singleton<AdsManager>
         RW_AD_KEY = config.rewardedAdUnitId;
         disableAds |= config.disableAds;
         Log.Debug($"[AdsManager] SDK key {AdsConfig.Mask(sdkKey)}, rewarded unit {RW_AD_KEY}, disabled {disableAds}");
-        Begin(new SponsorBreakSdk(this, () => sponsorBreak, config.failRate, config.loadSeconds, config.breakSeconds));
+        Begin(new SponsorBreakSdk(this, FindBreak, config.failRate, config.loadSeconds, config.breakSeconds));
+    }
+
+    // The manager outlives the game scene; a reloaded scene (a new language) brings its own break.
+    SponsorBreak? FindBreak()
+    {
+        if (!sponsorBreak.IsAlive())
+            sponsorBreak = Runtime.Scenes.AllNodes(includeInactive: true)
+                .Select(n => n.GetComponent<SponsorBreak>()).FirstOrDefault(b => b != null);
+        return sponsorBreak;
     }
 
     /// <summary>The start sequence on a given service (the game's own, or a test's).</summary>

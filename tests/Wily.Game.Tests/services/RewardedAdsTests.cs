@@ -87,6 +87,24 @@ public class RewardedAdsTests
         Assert.Equal("ScreenShop", g.events.Last(e => e.Type == "screen_shown").Fields["name"]);
     }
 
+    [Fact]
+    public void After_a_language_change_reloads_the_game_the_break_still_shows_and_pays()
+    {
+        using var g = new GameHarness().Started();
+        var before = Ads;
+        LocalisationSystem.Instance!.ChangeLanguage(CountryCode.BRA);
+        int homes = Count(g, "screen_shown", "name", "ScreenHome");
+        Assert.True(g.Until(() => Count(g, "screen_shown", "name", "ScreenHome") > homes, 6));
+        g.Seconds(2.5);
+        Assert.Same(before, Ads); // the manager lives on; its first break went with the old scene
+        AdReady(g);
+        int keys = Keys;
+        g.Play("tap @btnShop\nwait 0.3\ntap @btnFreeItem\nwait 0.2");
+        WatchAndClose(g);
+        Assert.Equal(keys + 1, Keys);
+        Assert.DoesNotContain(g.Errors, e => e.Contains("Ads") || e.Contains("sponsor"));
+    }
+
     [Theory]
     [InlineData("tap @btnCloseBreak")]
     [InlineData("key escape")]

@@ -81,8 +81,9 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
     }
 
     /// <summary>
-    /// The back key: a sponsor break on screen takes it first, then the open dialog, then the topmost popup, then the screen. One press does one
-    /// of these. It is ignored while the UI input is off (a fade or a won level on its way to the result).
+    /// The back key: a sponsor break on screen takes it first, then the open dialog, then the topmost popup, then
+    /// the screen. One press does one of these. Apart from the break, it is ignored while the UI input is off (a
+    /// fade or a won level on its way to the result).
     /// </summary>
     public void OnBackKey()
     {

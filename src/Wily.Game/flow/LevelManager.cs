@@ -240,8 +240,8 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     {
         currentAdsKey = adType;
         Log.Debug("[DataManager]  OnShowRewardedAds " + adType);
-        if (AdsManager.Instance != null) AdsManager.Instance.ShowRewardedAd();
-        else UIToast.Instance.Show("Ads not ready yet!");
+        if (AdsManager.Instance != null) AdsManager.Instance.ShowRewardedAdsIfHas();
+        else UIToast.Instance.Show(AdsManager.NOT_READY_TEXT);
         return true;
     }
 

@@ -18,4 +18,5 @@ public enum LocalizeKey
     name_english = 64, name_indo = 65, name_indian = 66, name_brazilian = 67, free_key = 68,
     show_me = 69, no_tip_level = 70, pick_up_by_click = 71,
     save_win_1 = 72, save_win_2 = 73, save_win_3 = 74, save_win_4 = 75, save_win_5 = 76, save_win_6 = 77, save_win_7 = 78,
+    sponsor_break = 79, sponsor_reward_in = 80, reward_earned = 81, reward_collect_hint = 82, sponsor_tagline = 83,
 }

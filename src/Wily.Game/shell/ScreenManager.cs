@@ -81,11 +81,19 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
     }
 
     /// <summary>
-    /// The back key: the open dialog answers it first, then the topmost popup, then the screen. One press does one
-    /// of these. It is ignored while the UI input is off (a fade or a won level on its way to the result).
+    /// The back key: a sponsor break on screen takes it first, then the open dialog, then the topmost popup, then
+    /// the screen. One press does one of these. Apart from the break, it is ignored while the UI input is off (a
+    /// fade or a won level on its way to the result).
     /// </summary>
     public void OnBackKey()
     {
+        // The sponsor break is drawn over everything, a fade included: there Escape is its close button.
+        if (SponsorBreak.Showing is { } sponsor)
+        {
+            Runtime.Events.Record("back_key");
+            sponsor.OnBtnCloseBreakClick();
+            return;
+        }
         if (GameInput.HasInstance && GameInput.Instance.isDisable) return;
         Runtime.Events.Record("back_key");
         if (DialogSystem.HasInstance && DialogSystem.Instance.IsShown) { DialogSystem.Instance.OnBack(); return; }

@@ -86,8 +86,8 @@ public abstract class LevelSelectionPopup : PopupBase, IScrollHandler
 
     protected override void Update()
     {
-        // Keys only while the player can act on this popup: not during a fade, not under the dialog.
-        if (!Runtime.UI.Enabled || (DialogSystem.HasInstance && DialogSystem.Instance.IsShown)) return;
+        // Keys only while the player can act on this popup: not during a fade, not under the dialog or a sponsor break.
+        if (!Runtime.UI.Enabled || (DialogSystem.HasInstance && DialogSystem.Instance.IsShown) || SponsorBreak.Showing != null) return;
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.RightArrow)) m_ScrollPageControl?.Step(1);
         else if (input.GetKeyDown(Key.LeftArrow)) m_ScrollPageControl?.Step(-1);

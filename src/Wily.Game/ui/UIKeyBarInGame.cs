@@ -16,6 +16,9 @@ public sealed class UIKeyBarInGame : UIKeyBar
         Toggle(newKey);
     }
 
+    /// <summary>The watch-an-ad group: one key for a watched ad, straight from the game screen.</summary>
+    public void OnBtnKeyAdsClick() => LevelManager.Instance.OnShowRewardedAds(AdType.KEY_POPUP_RESULT);
+
     void Toggle(int key)
     {
         keyTextObj?.SetActive(key > 0);

@@ -53,6 +53,7 @@ public class ConnectivityAndShopTests
     public void The_shop_free_item_without_an_ad_shows_the_toast_only_and_a_paid_ad_gives_one_key_each_time()
     {
         using var g = new GameHarness().Started();
+        AdsManager.Instance!.disableAds = true; // no ad is ever ready
         g.Play("tap @btnShop\nwait 0.3");
         Assert.True(g.Has("screen_shown", "name", "ScreenShop"));
         var data = DataManager.Game!;

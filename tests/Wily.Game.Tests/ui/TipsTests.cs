@@ -72,6 +72,7 @@ public class TipsTests
     public void With_an_empty_wallet_the_tip_goes_through_an_ad_and_the_paid_out_ad_opens_it_for_free()
     {
         using var g = InLevel1(keys: 0);
+        AdsManager.Instance!.disableAds = true; // no ad is ever ready
         g.Play("tap @btnTip\nwait 0.3");
         Assert.False(g.Has("popup_shown", "name", "PopupTips"));
         Assert.True(g.Has("toast", "text", "Ads not ready yet!"));

@@ -30,6 +30,7 @@ public class MovEraser : Component
 
     protected override void Update()
     {
+        if (SponsorBreak.Showing != null) return; // the break covers the level
         var input = Runtime.Input;
         if (input.touchCount > 0)
         {

@@ -270,9 +270,13 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>
+    /// Destroyed components leave the list at the end of the frame they died in: one kept any longer keeps its
+    /// node, its pictures and its pixels alive after the level that held them is gone.
+    /// </summary>
     void CompactIfNeeded()
     {
-        if (deadBehaviours < 256 || deadBehaviours < behaviours.Count / 4) return;
+        if (deadBehaviours == 0) return;
         behaviours.RemoveAll(static c => c.State == ComponentState.Destroyed);
         deadBehaviours = 0;
     }
@@ -375,6 +379,8 @@ public sealed class Runtime
     /// <summary>How many routines and timed calls are alive (leak checks).</summary>
     public int LiveRoutineCount => routines.Count(r => r.IsRunning);
     public int LiveTimedCallCount => timedCalls.Count(c => !c.Cancelled);
+    /// <summary>Components not destroyed (leak checks).</summary>
+    public int LiveComponentCount => behaviours.Count(c => c.State != ComponentState.Destroyed && !c.IsDestroyed);
 
     internal void SafeCall(Component c, Action hook)
     {

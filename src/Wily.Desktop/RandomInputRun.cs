@@ -16,7 +16,7 @@ static class RandomInputRun
         output.WriteLine(FormattableString.Invariant($"  wall time {wall.Elapsed.TotalSeconds:F1} s"));
         if (rt.FatalError != null) { errors.WriteLine(rt.FatalError); return 1; }
         if (report.Passed) return 0;
-        errors.WriteLine($"wily: random input found {report.Errors.Count} errors and {report.Leaks.Count} leaks (seed {seed})");
+        errors.WriteLine($"wily: random input found {report.Errors.Count} errors and {report.Leaks.Count} leaks{(report.Stuck != null ? " and got stuck" : "")} (seed {seed})");
         return 1;
     }
 }

@@ -22,6 +22,10 @@ public sealed class RandomInput
     readonly Dictionary<(string State, string Count), int> growths = new();
     (GameMode Mode, int Level)? justLoaded;
     bool levelWasUp;
+    double lastGameEvent;
+
+    /// <summary>Game seconds of input with no answer from the game at all after which the run counts it stuck.</summary>
+    public const double StuckSeconds = 120;
 
     /// <param name="step">Runs one frame of <paramref name="frameTime"/> seconds.</param>
     public RandomInput(Runtime runtime, Action step, double frameTime, int seed)
@@ -37,7 +41,9 @@ public sealed class RandomInput
 
     void OnEvent(string type, IReadOnlyDictionary<string, object?> f)
     {
+        if (type == "random_input") return;
         report.Events++;
+        lastGameEvent = rt.Time.unscaledTimeAsDouble;
         switch (type)
         {
             case "log_error": report.Errors.Add(f.GetValueOrDefault("message")?.ToString() ?? ""); break;
@@ -61,7 +67,8 @@ public sealed class RandomInput
     /// <summary>Plays until <paramref name="gameSeconds"/> of game time have passed (or the game stopped).</summary>
     public RandomInputReport Run(double gameSeconds)
     {
-        double end = rt.Time.unscaledTimeAsDouble + gameSeconds;
+        double start = rt.Time.unscaledTimeAsDouble, end = start + gameSeconds;
+        lastGameEvent = start;
         // Start-up first: the loading scene gone and the home screen up.
         Until(() => HomeSettled(), 20);
         while (rt.Time.unscaledTimeAsDouble < end && !rt.QuitRequested && rt.FatalError == null)
@@ -76,9 +83,17 @@ public sealed class RandomInput
             levelWasUp = LevelIsUp;
             OneGesture();
             report.Gestures++;
+            if (rt.Time.unscaledTimeAsDouble - lastGameEvent > StuckSeconds)
+            {
+                report.Stuck = $"no answer to input for {StuckSeconds:F0} s of game time at {rt.Time.unscaledTimeAsDouble:F0} s: " +
+                               $"level {(LevelIsUp ? $"{LevelManager.Instance.gameMode}:{LevelManager.Instance.currentLevel}" : "none")}, " +
+                               $"top popup {(PopupManager.HasInstance ? PopupManager.Instance.GetTopmost()?.GetType().Name : null) ?? "none"}, " +
+                               $"UI input {(GameInput.HasInstance && GameInput.Instance.isDisable ? "off" : "on")}, time scale {rt.Time.timeScale}";
+                break;
+            }
             Idle(random.NextDouble() < 0.7 ? random.Next(0, 12) : random.Next(12, 60));
         }
-        report.GameSeconds = gameSeconds;
+        report.GameSeconds = rt.Time.unscaledTimeAsDouble - start;
         report.Final = LiveCounts.Of(rt);
         return report;
     }
@@ -195,6 +210,7 @@ public sealed class RandomInput
         var mode = (GameMode)random.Next(3);
         int count = mode switch { GameMode.main => DataGame.MainLevelCount, GameMode.save => DataGame.SgLevelCount, _ => DataGame.EraseLevelCount };
         report.DirectEntries++;
+        rt.Events.Record("random_input", ("gesture", "open"), ("mode", mode.ToString()));
         ScreenHome.PlayDirect(mode, random.Next(1, count + 1));
     }
 
@@ -231,8 +247,12 @@ public sealed class RandomInput
         return null;
     }
 
+    /// <summary>Each gesture goes into the event log, so a failing run can be read back step by step.</summary>
+    void Note(string gesture, Vector2 at) => rt.Events.Record("random_input", ("gesture", gesture), ("x", (int)at.X), ("y", (int)at.Y));
+
     void Tap(Vector2 at)
     {
+        Note("tap", at);
         rt.Input.FeedMouseButton(true, at);
         step();
         rt.Input.FeedMouseButton(false, at);
@@ -242,6 +262,7 @@ public sealed class RandomInput
 
     void Drag(Vector2 from, Vector2 to, int frames)
     {
+        Note("drag", from);
         rt.Input.FeedMouseButton(true, from);
         step();
         for (int i = 1; i <= frames; i++)
@@ -258,6 +279,7 @@ public sealed class RandomInput
     void Stroke()
     {
         var at = RandomPoint();
+        Note("stroke", at);
         rt.Input.FeedMouseButton(true, at);
         step();
         float heading = (float)(random.NextDouble() * Math.Tau);
@@ -275,6 +297,7 @@ public sealed class RandomInput
 
     void Hold(Vector2 at, int frames)
     {
+        Note("hold", at);
         rt.Input.FeedMouseButton(true, at);
         Idle(frames);
         rt.Input.FeedMouseButton(false, at);
@@ -287,11 +310,13 @@ public sealed class RandomInput
         var centre = RandomPoint();
         float start = random.Next(120, 500), change = random.Next(-100, 400);
         int frames = random.Next(6, 30);
+        Note("pinch", centre);
         void Place(float distance, TouchPhase phase)
         {
+            // Fingers are on the glass: a touch off the screen is no touch a player can make.
             var half = new Vector2(distance / 2, 0);
-            rt.Input.FeedTouch(0, centre - half, phase);
-            rt.Input.FeedTouch(1, centre + half, phase);
+            rt.Input.FeedTouch(0, Vector2.Clamp(centre - half, Vector2.Zero, ScreenSize - Vector2.One), phase);
+            rt.Input.FeedTouch(1, Vector2.Clamp(centre + half, Vector2.Zero, ScreenSize - Vector2.One), phase);
         }
         Place(start, TouchPhase.Began);
         step();
@@ -307,6 +332,7 @@ public sealed class RandomInput
 
     void Shake()
     {
+        Note("shake", Vector2.Zero);
         rt.Input.FeedAcceleration(ScriptPlayer.ShakeAcceleration);
         step();
         rt.Input.FeedAcceleration(Vector3.Zero);
@@ -316,6 +342,7 @@ public sealed class RandomInput
 
     void Escape()
     {
+        Note("escape", Vector2.Zero);
         rt.Input.FeedKey(Key.Escape, true);
         step();
         rt.Input.FeedKey(Key.Escape, false);
@@ -326,6 +353,7 @@ public sealed class RandomInput
     void Wheel()
     {
         var at = RandomPoint();
+        Note("wheel", at);
         rt.Input.FeedMouseMove(at);
         rt.Input.FeedMouseWheel(new Vector2(0, random.Next(-3, 4)));
         step();
@@ -345,7 +373,10 @@ public sealed class RandomInputReport
     public readonly List<string> Leaks = new();
     public LiveCounts Final;
 
-    public bool Passed => Errors.Count == 0 && Leaks.Count == 0;
+    /// <summary>Why the game stopped answering input, or null.</summary>
+    public string? Stuck;
+
+    public bool Passed => Errors.Count == 0 && Leaks.Count == 0 && Stuck == null;
 
     public IEnumerable<string> Lines()
     {
@@ -356,7 +387,8 @@ public sealed class RandomInputReport
         yield return $"leak checks: {HomeChecks} on the home screen, {LevelChecks} on a fresh level; at the end: {Final}";
         foreach (var e in Errors) yield return "error: " + e;
         foreach (var l in Leaks) yield return "leak: " + l;
-        yield return Passed ? "passed" : $"FAILED: {Errors.Count} errors, {Leaks.Count} leaks";
+        if (Stuck != null) yield return "stuck: " + Stuck;
+        yield return Passed ? "passed" : $"FAILED: {Errors.Count} errors, {Leaks.Count} leaks{(Stuck != null ? ", stuck" : "")}";
     }
 
     static string Join(Dictionary<string, int> counts) =>

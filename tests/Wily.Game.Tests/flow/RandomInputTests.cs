@@ -25,6 +25,19 @@ public class RandomInputTests
     }
 
     [Fact]
+    public void A_game_that_stops_answering_input_is_reported_stuck()
+    {
+        // The lock the random run once found: a level's input off while the game is paused.
+        using var g = GameHarness.InMainLevel(1);
+        GameInput.Instance.IsDisableInput(true);
+        g.rt.Time.timeScale = 0;
+        var report = new RandomInput(g.rt, () => g.rt.Step(GameHarness.Dt), GameHarness.Dt, seed: 3).Run(400);
+        Assert.False(report.Passed);
+        Assert.Contains("UI input off", report.Stuck);
+        Assert.InRange(report.GameSeconds, RandomInput.StuckSeconds, RandomInput.StuckSeconds + 20);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_run()
     {
         string Run()
@@ -84,5 +97,26 @@ public class RandomInputTests
         Assert.DoesNotContain(covers, c => c.Texture.IsTouched);
         Assert.Empty(g.Errors);
         g.Play("up");
+    }
+
+    /// <summary>
+    /// The back key while a save level's bar is being drawn pauses the game; the finger lifts under the pause
+    /// popup. Resume still answers, and the countdown runs once the game does.
+    /// </summary>
+    [Fact]
+    public void A_bar_finished_under_the_pause_popup_leaves_resume_working_and_the_countdown_runs_after_it()
+    {
+        using var g = new GameHarness(play: "save:5");
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", 5), 6));
+        var lines = g.rt.Content!.ReadText("levels/save/05.script").Split('\n').Select(l => l.Trim()).ToList();
+        int up = lines.IndexOf("up");
+        g.Play(string.Join('\n', lines.Take(up)) + "\nkey escape\nwait 0.5\nup\nwait 1");
+        Assert.True(g.Has("popup_shown", "name", nameof(PopupPause)));
+        Assert.True(g.Has("save_started"));
+        Assert.False(GameInput.Instance.isDisable);
+        g.Play("tap @btnResume\nwait 0.5");
+        Assert.True(g.Has("popup_hidden", "name", nameof(PopupPause)));
+        Assert.True(g.Until(() => g.Has("level_won") || g.Has("level_lost"), 10));
+        Assert.Empty(g.Errors);
     }
 }

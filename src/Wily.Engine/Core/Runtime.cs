@@ -379,8 +379,6 @@ public sealed class Runtime
     /// <summary>How many routines and timed calls are alive (leak checks).</summary>
     public int LiveRoutineCount => routines.Count(r => r.IsRunning);
     public int LiveTimedCallCount => timedCalls.Count(c => !c.Cancelled);
-    /// <summary>Components not destroyed (leak checks).</summary>
-    public int LiveComponentCount => behaviours.Count(c => c.State != ComponentState.Destroyed && !c.IsDestroyed);
 
     internal void SafeCall(Component c, Action hook)
     {

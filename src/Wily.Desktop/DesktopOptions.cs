@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     public int? BenchmarkFrames { get; init; }
     public string? BenchmarkLoad { get; init; }
     public string? BakePictures { get; init; }
+    public bool PlayAll { get; init; }
+    public double? RandomInputSeconds { get; init; }
+    public int Seed { get; init; } = 1;
 
     /// <summary>Every option with its argument and meaning, as --help prints it.</summary>
     public static readonly (string Option, string Meaning)[] OptionHelp =
@@ -45,6 +48,9 @@ public sealed record DesktopOptions
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
         ("--benchmark-frames N", "time N frames with vsync off, print the median, then quit"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
+        ("--play-all", "headless: play every level in order by its solution script, time each, check memory"),
+        ("--random-input S", "headless: S seconds of game time of seeded random input over every screen and level"),
+        ("--seed N", "the seed of --random-input (default 1)"),
         ("--bake-pictures DIR", "release build step: parse every picture of the content into DIR, then quit"),
         ("--help", "this text"),
     ];
@@ -93,6 +99,9 @@ public sealed record DesktopOptions
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--run-unfocused": o = o with { RunUnfocused = true }; break;
+                case "--play-all": o = o with { PlayAll = true }; break;
+                case "--random-input": problem = Positive(Value(), 1e6, v => o = o with { RandomInputSeconds = v }); break;
+                case "--seed": problem = SeedOf(Value(), v => o = o with { Seed = v }); break;
                 case "--frames": problem = Count(Value(), v => o = o with { Frames = v }); break;
                 case "--benchmark-frames": problem = Count(Value(), v => o = o with { BenchmarkFrames = v }); break;
                 case "--seconds": problem = Positive(Value(), 1e6, v => o = o with { Seconds = v }); break;
@@ -116,16 +125,28 @@ public sealed record DesktopOptions
         }
         if (!o.Headless)
         {
-            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load") })
+            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load"),
+                         (o.PlayAll ? "" : null, "--play-all"), (o.RandomInputSeconds?.ToString(), "--random-input") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
         else if (o.BenchmarkFrames != null) { error = "--benchmark-frames needs the window (drop --headless)"; return null; }
+        // These two drive the whole game by themselves: nothing else may drive it at the same time.
+        var drivers = new[] { (o.PlayAll, "--play-all"), (o.RandomInputSeconds != null, "--random-input"), (o.ScriptPath != null, "--script"),
+                              (o.Play != null, "--play"), (o.BenchmarkLoad != null, "--benchmark-load") }.Where(d => d.Item1).Select(d => d.Item2).ToList();
+        if (drivers.Count > 1 && drivers[0] is "--play-all" or "--random-input") { error = $"{drivers[0]} and {drivers[1]} do not go together"; return null; }
         return o;
     }
 
     static string? Count(string? v, Action<int> set)
     {
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return "needs a whole number of 1 or more";
+        set(n);
+        return null;
+    }
+
+    static string? SeedOf(string? v, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return "needs a whole number";
         set(n);
         return null;
     }

@@ -46,6 +46,19 @@ public static class Program
                 return 2;
             }
         }
+        // A whole-game run starts from a fresh player unless told which preferences folder to use.
+        string? ownPrefs = null;
+        if ((options.PlayAll || options.RandomInputSeconds != null) && options.PrefsDirectory == null)
+            options = options with { PrefsDirectory = ownPrefs = Directory.CreateTempSubdirectory("wily-run").FullName };
+        try { return RunHeadless(options, script); }
+        finally
+        {
+            if (ownPrefs != null) try { Directory.Delete(ownPrefs, true); } catch (IOException) { }
+        }
+    }
+
+    static int RunHeadless(DesktopOptions options, AutomationScript? script)
+    {
         // Due notifications reach the desktop's service from headless runs too.
         var notifier = new DesktopNotifier();
         var services = new HeadlessHostServices { Deliver = notifier.Show };
@@ -75,6 +88,9 @@ public static class Program
         {
             if (options.Mute) rt.Audio.Muted = true;
             if (options.BenchmarkLoad != null) return LoadBenchmark.Run(rt, host, options.BenchmarkLoad, Console.Out, Console.Error);
+            if (options.PlayAll) return Finish(rt, PlayAll.Run(rt, host, settings.FrameTime, Console.Out, Console.Error));
+            if (options.RandomInputSeconds is { } randomSeconds)
+                return Finish(rt, RandomInputRun.Run(rt, host.Step, settings.FrameTime, randomSeconds, options.Seed, Console.Out, Console.Error));
             bool loaded = false, refused = false;
             // Only the level asked for counts: a later level refused in play (Next after the last one) is play.
             rt.Events.Listen((type, _) => { refused |= type == "level_unavailable" && !loaded; loaded |= type == "level_loaded"; });
@@ -97,6 +113,13 @@ public static class Program
             notifier.Poll();
             return code;
         }
+    }
+
+    static int Finish(Runtime rt, int code)
+    {
+        rt.Quit();
+        rt.Prefs?.Save();
+        return code;
     }
 
     /// <summary>

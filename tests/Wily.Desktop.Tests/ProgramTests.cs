@@ -25,6 +25,11 @@ public class ProgramTests
     [InlineData("--headless --benchmark-load main:99", "the main mode has levels 1 to 31")]
     [InlineData("--headless --script missing.txt", "cannot read the script")]
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]
+    [InlineData("--play-all", "--play-all needs --headless")]
+    [InlineData("--headless --play-all --play main:1", "--play-all and --play do not go together")]
+    [InlineData("--headless --random-input 0", "--random-input: needs a number above 0")]
+    [InlineData("--headless --random-input 5 --script bad.txt", "--random-input and --script do not go together")]
+    [InlineData("--headless --random-input 5 --seed x", "--seed: needs a whole number")]
     public void A_bad_command_line_or_script_exits_2_with_a_reason(string args, string message)
     {
         var files = new Dictionary<string, string> { ["bad.txt"] = "wait 1\n# fine\njump 3 4\n" };
@@ -41,6 +46,43 @@ public class ProgramTests
         var text = await wily.StandardOutput;
         foreach (var (option, _) in DesktopOptions.OptionHelp) Assert.Contains(option, text);
         foreach (var (input, _) in DesktopOptions.InputHelp) Assert.Contains(input, text);
+    }
+
+    /// <summary>
+    /// Every level in one run through the real screens, with one solution script broken in a copy of the content:
+    /// the others are all won in order, the broken one is named, and the run ends with 1.
+    /// </summary>
+    [Fact]
+    public async Task Play_all_wins_every_level_in_order_and_names_the_one_it_could_not()
+    {
+        var content = Directory.CreateTempSubdirectory("wily-play-all-content-").FullName;
+        try
+        {
+            CopyTree(Path.Combine(FindRepo(), "content"), content);
+            File.WriteAllText(Path.Combine(content, "levels", "save", "02.script"), "wait 1\n");
+            using var wily = new WilyProcess(null, "--headless", "--play-all", "--content", content);
+            Assert.Equal(1, wily.WaitForExit(TimeSpan.FromMinutes(3)));
+            var lines = (await wily.StandardOutput).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var levels = lines.Where(l => l.Contains(" frames ")).Select(l => l.Split(' ')[0]).ToList();
+            var expected = Enumerable.Range(1, 31).Select(l => $"main:{l}").Concat(Enumerable.Range(1, 40).Select(l => $"save:{l}"))
+                .Concat(Enumerable.Range(1, 20).Select(l => $"erase:{l}"));
+            Assert.Equal(expected, levels);
+            Assert.Single(lines, l => l.Contains("NOT WON"));
+            Assert.Contains(lines, l => l.StartsWith("save:2 ") && l.Contains("NOT WON"));
+            Assert.Contains(lines, l => l.StartsWith("total: 90 of 91 levels won"));
+            Assert.Contains(lines, l => l.StartsWith("memory after the first level: working set"));
+            Assert.Contains(lines, l => l.StartsWith("growth:") && l.Contains("within"));
+            Assert.Contains("not won: save:2", wily.Stderr);
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     /// <summary>A content folder with the two scenes, Main cut in half: the game cannot run without it.</summary>

@@ -296,9 +296,13 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>
+    /// Destroyed components leave the list at the end of the frame they died in: one kept any longer keeps its
+    /// node, its pictures and its pixels alive after the level that held them is gone.
+    /// </summary>
     void CompactIfNeeded()
     {
-        if (deadBehaviours < 256 || deadBehaviours < behaviours.Count / 4) return;
+        if (deadBehaviours == 0) return;
         behaviours.RemoveAll(static c => c.State == ComponentState.Destroyed);
         deadBehaviours = 0;
     }

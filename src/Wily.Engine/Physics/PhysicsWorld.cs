@@ -44,6 +44,10 @@ public sealed partial class PhysicsWorld
     /// <summary>How many colliders are in the world (enabled, on active nodes).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Rigidbodies registered, and bodies in the solver's world (leak checks).</summary>
+    public int RigidbodyCount => rigidbodies.Count;
+    public int BodyCount => world.BodyList.Count;
+
     internal void Step(float dt)
     {
         if (colliders.Count == 0 && rigidbodies.Count == 0 && touching.Count == 0) return;

@@ -11,6 +11,10 @@ public sealed class PoolRegistry
     /// <summary>The live pool of this name; null when there is none.</summary>
     public Pool? Get(string name) => pools.TryGetValue(name, out var p) && p.IsAlive() ? p : null;
 
+    /// <summary>Instances handed out by the live pools and not taken back, and the pools' entries for them (leak checks).</summary>
+    public int SpawnedCount => pools.Values.Where(p => p.IsAlive()).Sum(p => p.SpawnedCount);
+    public int TrackedCount => pools.Values.Where(p => p.IsAlive()).Sum(p => p.TrackedCount);
+
     internal void Register(Pool pool, string name)
     {
         if (pools.TryGetValue(name, out var other) && other != pool && other.IsAlive())

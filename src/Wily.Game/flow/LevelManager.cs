@@ -145,10 +145,16 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         if (hasFade)
         {
             PrepareLevel(gameMode, currentLevel);
-            UIFadeScreen.Instance.FadeScreen(() => LoadLevel(currentLevel), 0.5f, 0.5f);
+            UIFadeScreen.Instance.FadeScreen(ReloadAndTime, 0.5f, 0.5f);
         }
-        else LoadLevel(currentLevel);
+        else ReloadAndTime();
         Data?.SetCurrentLevel(gameMode, currentLevel);
+    }
+
+    /// <summary>A reset or a lost level keeps counting the play's time; a replay after a win is a new play, timed anew.</summary>
+    void ReloadAndTime()
+    {
+        if (LoadLevel(currentLevel) && countRoutine == null) CountTimePlayPerLevel();
     }
 
     public void OnWin()

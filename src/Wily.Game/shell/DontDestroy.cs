@@ -7,6 +7,9 @@ public sealed class DontDestroy : SceneSingleton<DontDestroy>
 {
     public bool hasLoading;
 
+    // A change of language loads the loading scene again, and with it the authored copy of this root.
+    protected override bool CopyExpected => true;
+
     protected override void OnInitiate()
     {
         Log.Debug("DontDestroy-OnInitiate");

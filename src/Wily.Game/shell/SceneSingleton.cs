@@ -53,7 +53,8 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
         if (!Live(m_Instance)) m_Instance = (T)this;
         else if (m_Instance != this)
         {
-            Log.Error("Another instance of " + GetType().Name + " is already exist! Destroying self...");
+            if (CopyExpected) Log.Debug("The copy of " + GetType().Name + " in a scene loaded again goes; the live one stays.");
+            else Log.Error("Another instance of " + GetType().Name + " is already exist! Destroying self...");
             DestroyImmediate(this);
             return;
         }
@@ -66,6 +67,12 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
         initiated = instance;
         instance.OnInitiate();
     }
+
+    /// <summary>
+    /// True for a class kept across scene loads whose authored copy comes back each time its scene is loaded
+    /// again: that copy is not a fault.
+    /// </summary>
+    protected virtual bool CopyExpected => false;
 
     /// <summary>One-time initialisation of this instance.</summary>
     protected virtual void OnInitiate() { }

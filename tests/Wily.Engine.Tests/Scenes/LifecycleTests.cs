@@ -102,3 +102,38 @@ public class LifecycleTests
         Assert.Single(w.Resumed);
     }
 }
+
+public class DestroyedComponentReleaseTests
+{
+    sealed class Heavy : Component
+    {
+        public byte[] Pixels = new byte[1 << 20];
+    }
+
+    /// <summary>Made and destroyed in a method of its own, so no local of the test keeps it.</summary>
+    static WeakReference DestroyOne(Runtime rt)
+    {
+        var n = new Node("level");
+        var heavy = n.AddComponent<Heavy>();
+        rt.Step(0.02);
+        Node.Destroy(n);
+        return new WeakReference(heavy);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void A_destroyed_component_is_not_kept_alive_by_the_runtime_after_its_frame(int kept)
+    {
+        // Live components beside it: the dead one goes however few died with it.
+        var rt = new Runtime();
+        for (int i = 0; i < kept; i++) new Node("kept" + i).AddComponent<Heavy>().Pixels = [];
+        var gone = DestroyOne(rt);
+        rt.Step(0.02);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+        Assert.Equal(kept, rt.Scenes.FindAll<Heavy>().Count());
+    }
+}

@@ -146,6 +146,9 @@ public class AdsSettingsTests : IDisposable
     public void Online_ad_events_wait_for_the_analytics_service_to_be_initialised()
     {
         using var g = new GameHarness().Started();
+        // The harness's data folder is writable, so the real check succeeds; take the service back down.
+        Assert.True(g.Until(() => AnalyticsBootstrap.Instance!.isInitialized, 5));
+        AnalyticsBootstrap.Instance!.isInitialized = false;
         Sdk.failRate = 0;
         Ads.internetPossiblyAvailable = true;
         Assert.True(g.Until(() => Sdk.IsRewardedAdReady(Ads.RW_AD_KEY), 10));

@@ -18,7 +18,16 @@ public sealed class UndoAllButton : Component
 
     protected override void OnDestroy() => button?.onClick.RemoveListener(UndoAll);
 
-    public void UndoAll() => StartRoutine(IUndoAll());
+    /// <summary>
+    /// A stroke can end because the level is hidden or going (its painter lets go of the finger as it is
+    /// disabled): then there is no moment to wait for, and the covers are made whole at once.
+    /// </summary>
+    public void UndoAll()
+    {
+        if (IsDestroyed) return;
+        if (Node.ActiveInHierarchy) StartRoutine(IUndoAll());
+        else PaintSystem.For(Runtime).ClearAll();
+    }
 
     IEnumerable<Wait> IUndoAll()
     {

@@ -49,6 +49,7 @@ public sealed class RandomInput
             case "log_error": report.Errors.Add(f.GetValueOrDefault("message")?.ToString() ?? ""); break;
             case "popup_shown": Count(report.Popups, f.GetValueOrDefault("name")?.ToString() ?? "?"); break;
             case "screen_shown": Count(report.Screens, f.GetValueOrDefault("name")?.ToString() ?? "?"); break;
+            case "sponsor_break_shown": Count(report.Popups, nameof(SponsorBreak)); break;
             case "level_won": report.LevelsWon++; break;
             case "level_loaded":
                 if (Enum.TryParse<GameMode>(f.GetValueOrDefault("mode")?.ToString(), out var mode) && int.TryParse(f.GetValueOrDefault("level")?.ToString(), out var level))

@@ -11,14 +11,14 @@ namespace Wily.Game.Tests.flow;
 public class RandomInputTests
 {
     [Fact]
-    public void Three_minutes_of_seeded_random_input_reach_every_mode_and_the_popups_with_no_error_and_no_leak()
+    public void Six_minutes_of_seeded_random_input_reach_every_mode_and_the_popups_with_no_error_and_no_leak()
     {
         using var g = new GameHarness();
-        var report = new RandomInput(g.rt, () => g.rt.Step(GameHarness.Dt), GameHarness.Dt, seed: 12).Run(180);
+        var report = new RandomInput(g.rt, () => g.rt.Step(GameHarness.Dt), GameHarness.Dt, seed: 2).Run(360);
         var lines = string.Join('\n', report.Lines());
         Assert.True(report.Passed, lines);
         Assert.Equal(["erase", "main", "save"], report.Modes.Keys.Order(StringComparer.Ordinal));
-        foreach (var popup in new[] { nameof(PopupResult), nameof(PopupPause), "DialogSystem", nameof(UIPopupMainSelected), nameof(UIPopupSaveSelected), nameof(PopupSetting), nameof(PopupTips) })
+        foreach (var popup in new[] { nameof(PopupResult), nameof(PopupPause), "DialogSystem", nameof(UIPopupMainSelected), nameof(UIPopupSaveSelected), nameof(PopupSetting), nameof(PopupTips), nameof(SponsorBreak) })
             Assert.True(report.Popups.ContainsKey(popup), $"{popup} never opened:\n{lines}");
         Assert.True(report.HomeChecks > 0 && report.LevelChecks > 5, lines);
         Assert.Empty(g.Errors);

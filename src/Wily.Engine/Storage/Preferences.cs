@@ -97,12 +97,14 @@ public sealed class Preferences
         {
             Directory.CreateDirectory(directory);
             bool rotate = fileIsGood && setAsideReason == null;
-            if (setAsideReason != null && File.Exists(file)) SetAside(file);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(PreferencesFile.Write(values));
                 stream.Flush(flushToDisk: true);
             }
+            // Copied, not moved, once the new file is whole: up to the rename below the main file stays where the
+            // next start looks, so a failed write or a kill in between cannot leave it only the older backup.
+            if (setAsideReason != null && File.Exists(file)) SetAside(file);
             if (rotate && File.Exists(file)) File.Replace(temp, file, BackupPath, ignoreMetadataErrors: true);
             else File.Move(temp, file, overwrite: true);
             if (!NativeFileSync.SyncDirectory(directory)) Log.Warning($"Preferences: could not sync the folder {directory}.");
@@ -136,7 +138,7 @@ public sealed class Preferences
         var stamp = now().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{file}.broken-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{file}.broken-{stamp}-{n}";
-        File.Move(file, aside);
+        File.Copy(file, aside);
         Log.Warning($"Preferences: {file} {setAsideReason}; it was kept as {aside}.");
     }
 

@@ -201,6 +201,32 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_after_a_partly_read_file_leaves_that_file_for_the_next_start()
+    {
+        // The main file had one unreadable entry and a newer value than the backup; the save that should keep it
+        // aside then fails (as a full disk or a kill would stop it): the next start still finds the newer value.
+        File.WriteAllText(MainFile, Mixed.Replace("\"CurrentLanguage\":2", "\"CurrentLanguage\":\"1\""));
+        File.WriteAllText(BackupFile, OtherGood);
+        var prefs = Preferences.Open(dir.Path, () => new DateTime(2026, 3, 4, 5, 6, 7));
+        Assert.Equal(1, prefs.GetInt("a"));
+        Directory.CreateDirectory(MainFile + ".tmp");
+        using (var log = new LogCapture())
+        {
+            prefs.SetInt("z", 1);
+            prefs.Save();
+            Assert.True(log.Has(LogLevel.Error, "saving"));
+        }
+        var next = Preferences.Open(dir.Path);
+        Assert.Equal((PreferencesSource.File, 1), (next.LoadedFrom, next.GetInt("a")));
+
+        Directory.Delete(MainFile + ".tmp");
+        prefs.Save();
+        Assert.Equal((1, 1), (Preferences.Open(dir.Path).GetInt("a"), Preferences.Open(dir.Path).GetInt("z")));
+        Assert.True(File.Exists(dir.File("prefs.json.broken-20260304-050607")));
+        Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
+    }
+
+    [Fact]
     public void In_memory_store_saves_without_a_file_and_is_the_fallback_for_an_unusable_folder()
     {
         var prefs = Preferences.InMemory();

@@ -147,6 +147,8 @@ public static class KillTestRunner
             double typical = naturalMs.Count == 0 ? 1500 : naturalMs.OrderBy(x => x).ElementAt(naturalMs.Count / 2);
             double killAtMs = random.NextDouble() * typical * 1.2;
             double aimDelayMs = random.NextDouble() * 6;
+            // A temporary file left by an earlier kill is not this run's: only one written during this run counts.
+            var tmpBefore = TempStamp();
             var events = Path.Combine(folder, "events.jsonl");
             File.Delete(events);
             var start = new ProcessStartInfo
@@ -203,7 +205,8 @@ public static class KillTestRunner
             pending.Clear();
             ReadNewLines(events, ref readUpTo, pending, lines);
             runNumber++;
-            Check(mode, level, lines, killed, aimed, process.ExitCode, stderr.Result, elapsed);
+            bool tmpLeft = TempStamp() is { } after && after != tmpBefore;
+            Check(mode, level, lines, killed, aimed, tmpLeft, process.ExitCode, stderr.Result, elapsed);
             return killed;
         }
 
@@ -232,12 +235,17 @@ public static class KillTestRunner
             pending.Clear().Append(text[(end + 1)..]);
         }
 
-        void Check(GameMode mode, int level, List<string> lines, bool killed, bool aimed, int exitCode, string stderr, double elapsed)
+        (long Ticks, long Length)? TempStamp()
+        {
+            var tmp = new FileInfo(Path.Combine(prefs, Preferences.FileName + ".tmp"));
+            return tmp.Exists ? (tmp.LastWriteTimeUtc.Ticks, tmp.Length) : null;
+        }
+
+        void Check(GameMode mode, int level, List<string> lines, bool killed, bool aimed, bool tmpLeft, int exitCode, string stderr, double elapsed)
         {
             int winAt = lines.FindIndex(IsWin);
             bool won = winAt >= 0;
             bool confirmed = won && lines.Skip(winAt + 1).Any(IsSaved);
-            bool tmpLeft = File.Exists(Path.Combine(prefs, Preferences.FileName + ".tmp"));
             var where = $"run {runNumber} of {Path.GetFileName(folder)}, {mode}:{level}";
             lock (result)
             {

@@ -146,7 +146,7 @@ public sealed class Preferences
     public string? ReadBackupString(string key)
     {
         var path = BackupPath;
-        if (path == null || !File.Exists(path)) return null;
+        if (path == null || !File.Exists(path) || new FileInfo(path).Length > MaxFileBytes) return null;
         try
         {
             foreach (var (k, v) in PreferencesFile.Read(File.ReadAllBytes(path), new List<string>()))
@@ -231,6 +231,7 @@ public sealed class Preferences
     }
 
     const string Missing = "is missing", Empty = "is empty";
+    const long MaxFileBytes = 4 << 20;
     int lastSkipped;
 
     /// <summary>Loads <paramref name="path"/> into the store; returns null on success, else what was wrong.</summary>
@@ -239,7 +240,10 @@ public sealed class Preferences
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return Missing;
+            var info = new FileInfo(path);
+            if (!info.Exists) return Missing;
+            // Far above what the game stores (a few kilobytes): not read, as it cannot be a file this game wrote.
+            if (info.Length > MaxFileBytes) return $"is {ContentTooLargeException.Mb(info.Length)}, too large for a preferences file";
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

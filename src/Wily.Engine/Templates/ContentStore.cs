@@ -66,8 +66,26 @@ public sealed class ContentStore
         }
         return null;
     }
-    public string ReadText(string contentPath) => File.ReadAllText(FullPath(contentPath));
-    public byte[] ReadBytes(string contentPath) => File.ReadAllBytes(FullPath(contentPath));
+
+    /// <summary>
+    /// The most a content file may hold (the largest authored one, a music track, is under 2 MB): a bigger file is
+    /// refused unread, so a damaged or foreign file costs a logged line, not seconds and gigabytes.
+    /// </summary>
+    public const long MaxFileBytes = 8 << 20;
+    /// <summary>The most an SVG picture may hold: parsing one costs about a hundred times its size in memory.</summary>
+    public const long MaxPictureBytes = 1 << 20;
+
+    /// <summary>The file's text; a file above <paramref name="maxBytes"/> throws <see cref="ContentTooLargeException"/>.</summary>
+    public string ReadText(string contentPath, long maxBytes = MaxFileBytes) => File.ReadAllText(Checked(contentPath, maxBytes));
+    public byte[] ReadBytes(string contentPath, long maxBytes = MaxFileBytes) => File.ReadAllBytes(Checked(contentPath, maxBytes));
+
+    string Checked(string contentPath, long maxBytes)
+    {
+        var file = FullPath(contentPath);
+        var info = new FileInfo(file);
+        if (info.Exists && info.Length > maxBytes) throw new ContentTooLargeException(contentPath, info.Length, maxBytes);
+        return file;
+    }
 
     /// <summary>Every file under the root with this extension (".json"), as content paths, in ordinal order.</summary>
     public IReadOnlyList<string> ListFiles(string extension)
@@ -150,4 +168,13 @@ public sealed class ContentStore
         int i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (i > 0 ? message[..i] : message).Trim();
     }
+}
+
+/// <summary>A content file too big to be what it claims to be; it was not read.</summary>
+public sealed class ContentTooLargeException : IOException
+{
+    public ContentTooLargeException(string contentPath, long length, long limit)
+        : base($"{ContentStore.Normalize(contentPath)} is {Mb(length)}, above the {Mb(limit)} such a file may hold; it was not read") { }
+
+    internal static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MB";
 }

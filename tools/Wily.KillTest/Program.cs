@@ -31,8 +31,12 @@ for (int i = 0; i < args.Length; i++)
         return 2;
     }
 }
-program ??= FindAbove(Path.Combine("src", "Wily.Desktop", "bin", "Release", "net10.0", "wily.dll"))
-    ?? FindAbove(Path.Combine("src", "Wily.Desktop", "bin", "Debug", "net10.0", "wily.dll"));
+// The build made last, Debug or Release.
+program ??= new[] { "Debug", "Release" }
+    .Select(c => FindAbove(Path.Combine("src", "Wily.Desktop", "bin", c, "net10.0", "wily.dll")))
+    .Where(p => p != null)
+    .OrderByDescending(p => File.GetLastWriteTimeUtc(p!))
+    .FirstOrDefault();
 content ??= FindAbove("content", directory: true);
 if (program == null || !File.Exists(program)) { Console.Error.WriteLine("killtest: no built wily.dll found (build src/Wily.Desktop, or give --program)"); return 2; }
 if (content == null || !Directory.Exists(content)) { Console.Error.WriteLine("killtest: no content folder found (give --content)"); return 2; }

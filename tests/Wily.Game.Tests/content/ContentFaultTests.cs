@@ -132,6 +132,7 @@ public class ContentFaultTests : IDisposable
         ("art/shared/icon-settings.svg", TextDamages),
         ("audio/ui_click.wav", BinaryDamages),
         ("fonts/Baloo2-Bold.ttf", BinaryDamages),
+        (Preferences.FileName, [.. TextDamages, "wrong top type"]), // the player's file: the backup holds the record too
     ];
     // The game cannot run without these: a damaged one stops it with one line naming it (or loads cleanly).
     static readonly string[] Fatal = ["config/levels.json", "scenes/popups/PopupSetting.json", "scenes/scenes.json"];
@@ -146,9 +147,8 @@ public class ContentFaultTests : IDisposable
 
     const long Huge = 50L << 20;
 
-    void Damage(string path, string damage)
+    static void Damage(string file, string damage)
     {
-        var file = At(path);
         var original = File.ReadAllBytes(file);
         var text = Encoding.UTF8.GetString(original);
         byte[] bytes = damage switch
@@ -219,8 +219,8 @@ public class ContentFaultTests : IDisposable
     [Theory, MemberData(nameof(EveryFileEveryDamage))]
     public void Any_damaged_content_file_is_logged_or_refuses_only_itself_and_the_progress_survives(string path, string damage)
     {
-        Damage(path, damage);
         var prefsDir = StoredProgress();
+        Damage(path == Preferences.FileName ? Path.Combine(prefsDir, path) : At(path), damage);
         try
         {
             using (var g = new GameHarness(prefsDir, contentRoot: content))
@@ -253,11 +253,14 @@ public class ContentFaultTests : IDisposable
                             Assert.True(ScreenManager.Instance.GetScreen<ScreenHome>()!.Node.ActiveInHierarchy);
                         }
                     }
+                    // The preferences are opened before the game starts: the last good copy stands in, with a warning.
+                    if (path == Preferences.FileName && damage is "truncated" or "empty" or "garbage" or "huge")
+                        Assert.Equal(PreferencesSource.Backup, g.rt.Prefs!.LoadedFrom);
                     // Damage that leaves nothing usable is named in the log.
-                    if (damage is "truncated" or "empty" or "garbage" or "huge")
+                    else if (damage is "truncated" or "empty" or "garbage" or "huge")
                         Assert.True(g.Errors.Any(e => e.Contains(name)), "not named in: " + string.Join(" | ", g.Errors));
                     // A file far too big is refused unread (reading and parsing it would cost seconds and gigabytes).
-                    if (damage == "huge") Assert.Contains(g.Errors, e => e.Contains("is 50 MB, above the"));
+                    if (damage == "huge" && path != Preferences.FileName) Assert.Contains(g.Errors, e => e.Contains("is 50 MB, above the"));
                     DataManager.Instance!.SaveDataAll();
                 }
                 Assert.DoesNotContain(g.Errors, e => e.Contains("[Exception]"));

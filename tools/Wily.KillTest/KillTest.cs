@@ -30,12 +30,17 @@ public sealed class KillTestResult
     public int KilledInWrite;
     /// <summary>Kills between a win and the event that says its save completed.</summary>
     public int KilledBeforeWinConfirmed;
+    /// <summary>Of those, the ones whose save had got to disk all the same (killed between its rename and its event).</summary>
+    public int KilledAfterRenameBeforeEvent;
+    public readonly List<double> SaveMilliseconds = new();
     public int FoundNewest, FoundPrevious, FoundNothingYet;
     public int Wins, WinsConfirmed, Chains;
     public readonly List<string> SkippedLevels = new();
     public readonly List<string> Failures = new();
     public readonly List<double> RunMilliseconds = new();
     public TimeSpan Wall;
+
+    static double Median(List<double> xs) => xs.Count == 0 ? 0 : xs.OrderBy(x => x).ElementAt(xs.Count / 2);
 
     public string Figures()
     {
@@ -47,7 +52,8 @@ public sealed class KillTestResult
             $"runs: {Runs} ({Kills} killed, {Completed} ran to their end)",
             $"kills aimed just after a win: {AimedKills}",
             $"kills inside a write (prefs.json.tmp left behind): {KilledInWrite}",
-            $"kills after a win, before its save was confirmed: {KilledBeforeWinConfirmed}",
+            $"kills after a win, before its save was confirmed: {KilledBeforeWinConfirmed} (of which the save had reached the disk: {KilledAfterRenameBeforeEvent})",
+            $"a win's save, from the win's event to its prefs_saved event: median {Median(SaveMilliseconds):F1} ms",
             $"next start found: newest (prefs.json) {FoundNewest}, previous (prefs.json.bak) {FoundPrevious}, nothing stored yet {FoundNothingYet}",
             $"wins: {Wins} ({WinsConfirmed} with a confirmed save); chains of levels finished: {Chains}",
             $"failures: {Failures.Count}",
@@ -115,6 +121,7 @@ public static class KillTestRunner
         readonly KillTestResult result;
         readonly Dictionary<int, int> unwon = new();
         readonly List<double> naturalMs = new();
+        readonly List<double> saveMsSeen = new();
         int cursor, runNumber;
         GameDataSave? stored;
 
@@ -146,7 +153,9 @@ public static class KillTestRunner
             // Anywhere from the start to a little past the usual end of a run.
             double typical = naturalMs.Count == 0 ? 1500 : naturalMs.OrderBy(x => x).ElementAt(naturalMs.Count / 2);
             double killAtMs = random.NextDouble() * typical * 1.2;
-            double aimDelayMs = random.NextDouble() * 6;
+            // Aimed kills spread over the time a win's save takes here, as seen in earlier runs (a little past it).
+            double saveMs = saveMsSeen.Count == 0 ? 10 : saveMsSeen.OrderBy(x => x).ElementAt(saveMsSeen.Count / 2);
+            double aimDelayMs = random.NextDouble() * saveMs * 1.5;
             // A temporary file left by an earlier kill is not this run's: only one written during this run counts.
             var tmpBefore = TempStamp();
             var events = Path.Combine(folder, "events.jsonl");
@@ -176,11 +185,17 @@ public static class KillTestRunner
             long readUpTo = 0;
             var lines = new List<string>();
             var pending = new System.Text.StringBuilder();
-            double? wonAtMs = null;
+            double? wonAtMs = null, savedAtMs = null;
             while (!process.HasExited)
             {
                 ReadNewLines(events, ref readUpTo, pending, lines);
                 if (wonAtMs == null && lines.Any(IsWin)) wonAtMs = clock.Elapsed.TotalMilliseconds;
+                if (wonAtMs != null && savedAtMs == null && lines.SkipWhile(l => !IsWin(l)).Any(IsSaved))
+                {
+                    savedAtMs = clock.Elapsed.TotalMilliseconds;
+                    saveMsSeen.Add(savedAtMs.Value - wonAtMs.Value);
+                    lock (result) result.SaveMilliseconds.Add(savedAtMs.Value - wonAtMs.Value);
+                }
                 double now = clock.Elapsed.TotalMilliseconds;
                 bool due = aimed ? wonAtMs != null && now >= wonAtMs + aimDelayMs : now >= killAtMs;
                 if (due)
@@ -295,6 +310,7 @@ public static class KillTestRunner
                 if (level >= before.HighestLevel(mode)) passed.stats.AddSolved(mode);
                 if (!NotOlder(record, before)) Fail($"{where}: the record is older than the one stored before the run ({Describe(record)} after {Describe(before)})");
                 if (confirmed && !NotOlder(record, passed)) Fail($"{where}: the win's save had completed, the record lacks it ({Describe(record)}, expected {Describe(passed)})");
+                if (killed && won && !confirmed && Progress(record) > Progress(before)) lock (result) result.KilledAfterRenameBeforeEvent++;
                 if (!won && Progress(record) != Progress(before)) Fail($"{where}: progress changed without a win ({Describe(record)} after {Describe(before)})");
                 if (won && Progress(record) > Progress(passed)) Fail($"{where}: progress beyond the one win ({Describe(record)})");
                 stored = record;

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Wily.Engine;
@@ -76,7 +77,17 @@ public sealed class ContentStore
     public const long MaxPictureBytes = 1 << 20;
 
     /// <summary>The file's text; a file above <paramref name="maxBytes"/> throws <see cref="ContentTooLargeException"/>.</summary>
-    public string ReadText(string contentPath, long maxBytes = MaxFileBytes) => File.ReadAllText(Checked(contentPath, maxBytes));
+    public string ReadText(string contentPath, long maxBytes = MaxFileBytes)
+    {
+        var bytes = File.ReadAllBytes(Checked(contentPath, maxBytes));
+        // A byte order mark says how to read the text (UTF-16 included); without one it is UTF-8, and bytes that
+        // are not (a file saved as Latin-1) are named once instead of turning into question marks unnoticed.
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = reader.ReadToEnd();
+        if (reader.CurrentEncoding is UTF8Encoding && !System.Text.Unicode.Utf8.IsValid(bytes))
+            Log.Error($"{Normalize(contentPath)} is not UTF-8 text; the characters that do not read show as \uFFFD.");
+        return text;
+    }
     public byte[] ReadBytes(string contentPath, long maxBytes = MaxFileBytes) => File.ReadAllBytes(Checked(contentPath, maxBytes));
 
     string Checked(string contentPath, long maxBytes)

@@ -260,6 +260,7 @@ public class ContentFaultTests : IDisposable
                     else if (damage is "truncated" or "empty" or "garbage" or "huge")
                         Assert.True(g.Errors.Any(e => e.Contains(name)), "not named in: " + string.Join(" | ", g.Errors));
                     // A file far too big is refused unread (reading and parsing it would cost seconds and gigabytes).
+                    if (damage == "Latin-1" && path.EndsWith(".csv", StringComparison.Ordinal)) Assert.Contains(g.Errors, e => e.Contains(path + " is not UTF-8 text"));
                     if (damage == "huge" && path != Preferences.FileName) Assert.Contains(g.Errors, e => e.Contains("is 50 MB, above the"));
                     DataManager.Instance!.SaveDataAll();
                 }

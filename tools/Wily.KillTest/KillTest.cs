@@ -34,7 +34,7 @@ public sealed class KillTestResult
     public int KilledAfterRenameBeforeEvent;
     public readonly List<double> SaveMilliseconds = new();
     public int FoundNewest, FoundPrevious, FoundNothingYet;
-    public int Wins, WinsConfirmed, Chains;
+    public int Wins, WinsConfirmed, RewardsConfirmed, Chains;
     public readonly List<string> SkippedLevels = new();
     public readonly List<string> Failures = new();
     public readonly List<double> RunMilliseconds = new();
@@ -55,7 +55,7 @@ public sealed class KillTestResult
             $"kills after a win, before its save was confirmed: {KilledBeforeWinConfirmed} (of which the save had reached the disk: {KilledAfterRenameBeforeEvent})",
             $"a win's save, from the win's event to its prefs_saved event: median {Median(SaveMilliseconds):F1} ms",
             $"next start found: newest (prefs.json) {FoundNewest}, previous (prefs.json.bak) {FoundPrevious}, nothing stored yet {FoundNothingYet}",
-            $"wins: {Wins} ({WinsConfirmed} with a confirmed save); chains of levels finished: {Chains}",
+            $"wins: {Wins} ({WinsConfirmed} with a confirmed save, {RewardsConfirmed} first-clear key rewards with a confirmed save); chains of levels finished: {Chains}",
             $"failures: {Failures.Count}",
             $"time per run: median {median:F0} ms, mean {mean:F0} ms; wall {Wall.TotalSeconds:F1} s",
         };
@@ -74,12 +74,24 @@ public sealed class KillTestResult
 /// </summary>
 public static class KillTestRunner
 {
+    /// <summary>Seconds a script waits after its last move: the result popup comes 3 s after the win.</summary>
+    const double ResultPopupWait = 3.6;
+
     public static KillTestResult Run(KillTestOptions options)
     {
         var levels = LevelList(options.Content);
         if (levels.Count == 0) throw new InvalidOperationException($"no level scripts under {options.Content}/levels");
         var work = options.WorkDirectory ?? Directory.CreateTempSubdirectory("wily-kill-").FullName;
         Directory.CreateDirectory(work);
+        // Each solution goes on to the result popup, whose key reward for a first clear is one more save.
+        var scripts = Path.Combine(work, "scripts");
+        Directory.CreateDirectory(scripts);
+        levels = levels.Select(l =>
+        {
+            var copy = Path.Combine(scripts, $"{l.Mode}-{l.Level:00}.script");
+            File.WriteAllText(copy, File.ReadAllText(l.Script) + "\nwait " + ResultPopupWait.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            return (l.Mode, l.Level, copy);
+        }).ToList();
         var result = new KillTestResult();
         var master = new Random(options.Seed);
         int workers = Math.Max(1, Math.Min(options.Workers, options.Kills));
@@ -261,6 +273,8 @@ public static class KillTestRunner
             int winAt = lines.FindIndex(IsWin);
             bool won = winAt >= 0;
             bool confirmed = won && lines.Skip(winAt + 1).Any(IsSaved);
+            int popupAt = lines.FindIndex(l => l.Contains("\"type\":\"popup_shown\"", StringComparison.Ordinal) && l.Contains("\"name\":\"PopupResult\"", StringComparison.Ordinal));
+            bool rewardConfirmed = popupAt >= 0 && lines.Skip(popupAt + 1).Any(IsSaved);
             var where = $"run {runNumber} of {Path.GetFileName(folder)}, {mode}:{level}";
             lock (result)
             {
@@ -309,9 +323,19 @@ public static class KillTestRunner
                 passed.PassLevel(mode, level);
                 if (level >= before.HighestLevel(mode)) passed.stats.AddSolved(mode);
                 if (!NotOlder(record, before)) Fail($"{where}: the record is older than the one stored before the run ({Describe(record)} after {Describe(before)})");
+                bool firstClear = level >= before.HighestLevel(mode);
+                if (rewardConfirmed && firstClear)
+                {
+                    lock (result) result.RewardsConfirmed++;
+                    passed.key += GameConfig.KeyRewardPerLevel;
+                    passed.stats.keysEarned += GameConfig.KeyRewardPerLevel;
+                    if (record.stats.keysEarned < passed.stats.keysEarned) Fail($"{where}: the key reward's save had completed, the record lacks it (keys {record.key}, earned {record.stats.keysEarned})");
+                }
+                if (!killed && won && firstClear && !rewardConfirmed) Fail($"{where}: the run won a first clear and ended, but no save followed the result popup");
                 if (confirmed && !NotOlder(record, passed)) Fail($"{where}: the win's save had completed, the record lacks it ({Describe(record)}, expected {Describe(passed)})");
                 if (killed && won && !confirmed && Progress(record) > Progress(before)) lock (result) result.KilledAfterRenameBeforeEvent++;
                 if (!won && Progress(record) != Progress(before)) Fail($"{where}: progress changed without a win ({Describe(record)} after {Describe(before)})");
+                if (record.key > before.key + GameConfig.KeyRewardPerLevel) Fail($"{where}: more keys than one reward ({record.key} after {before.key})");
                 if (won && Progress(record) > Progress(passed)) Fail($"{where}: progress beyond the one win ({Describe(record)})");
                 stored = record;
             }

@@ -196,7 +196,7 @@ public static class KillTestRunner
             bool killed = false;
             long readUpTo = 0;
             var lines = new List<string>();
-            var pending = new System.Text.StringBuilder();
+            var pending = new List<byte>();
             double? wonAtMs = null, savedAtMs = null;
             while (!process.HasExited)
             {
@@ -240,8 +240,8 @@ public static class KillTestRunner
         static bool IsWin(string line) => line.Contains("\"type\":\"level_won\"", StringComparison.Ordinal);
         static bool IsSaved(string line) => line.Contains("\"type\":\"prefs_saved\"", StringComparison.Ordinal);
 
-        /// <summary>Whole lines only: a line the kill cut short is not an event.</summary>
-        static void ReadNewLines(string path, ref long from, System.Text.StringBuilder pending, List<string> lines)
+        /// <summary>Whole lines only: a line the kill cut short is not an event. Split as bytes, so a character cut between reads stays whole.</summary>
+        static void ReadNewLines(string path, ref long from, List<byte> pending, List<string> lines)
         {
             try
             {
@@ -251,15 +251,14 @@ public static class KillTestRunner
                 var buffer = new byte[s.Length - from];
                 int n = s.Read(buffer, 0, buffer.Length);
                 from += n;
-                pending.Append(System.Text.Encoding.UTF8.GetString(buffer, 0, n));
+                pending.AddRange(buffer.AsSpan(0, n));
             }
-            catch (FileNotFoundException) { return; }
-            catch (IOException) { return; }
-            var text = pending.ToString();
-            int end = text.LastIndexOf('\n');
+            catch (IOException) { return; } // not there yet
+            int end = pending.LastIndexOf((byte)'\n');
             if (end < 0) return;
-            lines.AddRange(text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            pending.Clear().Append(text[(end + 1)..]);
+            var text = System.Text.Encoding.UTF8.GetString(pending.GetRange(0, end).ToArray());
+            lines.AddRange(text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            pending.RemoveRange(0, end + 1);
         }
 
         (long Ticks, long Length)? TempStamp()

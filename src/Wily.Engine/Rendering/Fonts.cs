@@ -30,7 +30,11 @@ internal static class Fonts
             string? why = content == null ? "no content store is set" : null;
             try
             {
-                if (content != null && File.Exists(key)) face = SKTypeface.FromFile(key);
+                var info = new FileInfo(key);
+                if (content != null && info.Exists && info.Length > ContentStore.MaxFileBytes)
+                    why = new ContentTooLargeException(path, info.Length, ContentStore.MaxFileBytes).Message;
+                else if (content != null && info.Exists && FontFileProblem(File.ReadAllBytes(key)) is { } problem) why = problem;
+                else if (content != null && info.Exists) face = SKTypeface.FromFile(key);
                 else why ??= "the file does not exist";
                 if (face == null) why ??= "the file is not a font";
             }
@@ -43,6 +47,27 @@ internal static class Fonts
             typefaces[key] = face;
             return face;
         }
+    }
+
+    /// <summary>
+    /// Why the bytes are not a whole font file, or null. A font cut short still opens (its header is there) but
+    /// then has tables that end past the file: its text would come out blank, so it is refused like any bad font.
+    /// </summary>
+    internal static string? FontFileProblem(ReadOnlySpan<byte> b)
+    {
+        if (b.Length < 12) return "the file is not a font";
+        uint tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b);
+        if (tag == 0x74746366) return null; // a collection: left to the font library
+        if (tag is not (0x00010000 or 0x4F54544F or 0x74727565)) return "the file is not a font";
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(b[4..]);
+        if (12 + 16L * tables > b.Length) return "the font is cut short (its table directory)";
+        for (int i = 0; i < tables; i++)
+        {
+            var record = b.Slice(12 + 16 * i, 16);
+            long end = (long)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[8..]) + System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (end > b.Length) return $"the font is cut short (table '{System.Text.Encoding.ASCII.GetString(record[..4])}' ends past the file)";
+        }
+        return null;
     }
 
     /// <summary>The typeface's shaper; null for a typeface without font data (nothing can be shaped with it).</summary>

@@ -127,7 +127,7 @@ public sealed class PictureCache
         try
         {
             if (!content.Exists(path)) return Broken(path, "the file does not exist");
-            if (path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return DecodeSvg(path, content.ReadText(path));
+            if (path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return DecodeSvg(path, content.ReadText(path, ContentStore.MaxPictureBytes));
             if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return DecodePng(path, content.ReadBytes(path));
             return Broken(path, "only .svg and .png pictures are supported");
         }

@@ -97,12 +97,14 @@ public sealed class Preferences
         {
             Directory.CreateDirectory(directory);
             bool rotate = fileIsGood && setAsideReason == null;
-            if (setAsideReason != null && File.Exists(file)) SetAside(file);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(PreferencesFile.Write(values));
                 stream.Flush(flushToDisk: true);
             }
+            // Copied, not moved, once the new file is whole: up to the rename below the main file stays where the
+            // next start looks, so a failed write or a kill in between cannot leave it only the older backup.
+            if (setAsideReason != null && File.Exists(file)) SetAside(file);
             if (rotate && File.Exists(file)) File.Replace(temp, file, BackupPath, ignoreMetadataErrors: true);
             else File.Move(temp, file, overwrite: true);
             if (!NativeFileSync.SyncDirectory(directory)) Log.Warning($"Preferences: could not sync the folder {directory}.");
@@ -136,7 +138,7 @@ public sealed class Preferences
         var stamp = now().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{file}.broken-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{file}.broken-{stamp}-{n}";
-        File.Move(file, aside);
+        File.Copy(file, aside);
         Log.Warning($"Preferences: {file} {setAsideReason}; it was kept as {aside}.");
     }
 
@@ -144,7 +146,7 @@ public sealed class Preferences
     public string? ReadBackupString(string key)
     {
         var path = BackupPath;
-        if (path == null || !File.Exists(path)) return null;
+        if (path == null || !File.Exists(path) || new FileInfo(path).Length > MaxFileBytes) return null;
         try
         {
             foreach (var (k, v) in PreferencesFile.Read(File.ReadAllBytes(path), new List<string>()))
@@ -229,6 +231,7 @@ public sealed class Preferences
     }
 
     const string Missing = "is missing", Empty = "is empty";
+    const long MaxFileBytes = 4 << 20;
     int lastSkipped;
 
     /// <summary>Loads <paramref name="path"/> into the store; returns null on success, else what was wrong.</summary>
@@ -237,7 +240,10 @@ public sealed class Preferences
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return Missing;
+            var info = new FileInfo(path);
+            if (!info.Exists) return Missing;
+            // Far above what the game stores (a few kilobytes): not read, as it cannot be a file this game wrote.
+            if (info.Length > MaxFileBytes) return $"is {ContentTooLargeException.Mb(info.Length)}, too large for a preferences file";
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -49,6 +49,13 @@ static class PreferencesFile
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes); }
         catch (JsonException e) { throw new FormatException("not JSON: " + e.Message, e); }
+        // The parser lets bytes that are not UTF-8 through inside strings (a file saved as Latin-1); reading such a
+        // name or value throws later, so the file is checked here, where it is one clear fault.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            doc.Dispose();
+            throw new FormatException("its text is not UTF-8");
+        }
         using (doc)
         {
             var root = doc.RootElement;

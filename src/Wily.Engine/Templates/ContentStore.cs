@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Wily.Engine;
@@ -66,8 +67,36 @@ public sealed class ContentStore
         }
         return null;
     }
-    public string ReadText(string contentPath) => File.ReadAllText(FullPath(contentPath));
-    public byte[] ReadBytes(string contentPath) => File.ReadAllBytes(FullPath(contentPath));
+
+    /// <summary>
+    /// The most a content file may hold (the largest authored one, a music track, is under 2 MB): a bigger file is
+    /// refused unread, so a damaged or foreign file costs a logged line, not seconds and gigabytes.
+    /// </summary>
+    public const long MaxFileBytes = 8 << 20;
+    /// <summary>The most an SVG picture may hold: parsing one costs about a hundred times its size in memory.</summary>
+    public const long MaxPictureBytes = 1 << 20;
+
+    /// <summary>The file's text; a file above <paramref name="maxBytes"/> throws <see cref="ContentTooLargeException"/>.</summary>
+    public string ReadText(string contentPath, long maxBytes = MaxFileBytes)
+    {
+        var bytes = File.ReadAllBytes(Checked(contentPath, maxBytes));
+        // A byte order mark says how to read the text (UTF-16 included); without one it is UTF-8, and bytes that
+        // are not (a file saved as Latin-1) are named once instead of turning into question marks unnoticed.
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = reader.ReadToEnd();
+        if (reader.CurrentEncoding is UTF8Encoding && !System.Text.Unicode.Utf8.IsValid(bytes))
+            Log.Error($"{Normalize(contentPath)} is not UTF-8 text; the characters that do not read show as \uFFFD.");
+        return text;
+    }
+    public byte[] ReadBytes(string contentPath, long maxBytes = MaxFileBytes) => File.ReadAllBytes(Checked(contentPath, maxBytes));
+
+    string Checked(string contentPath, long maxBytes)
+    {
+        var file = FullPath(contentPath);
+        var info = new FileInfo(file);
+        if (info.Exists && info.Length > maxBytes) throw new ContentTooLargeException(contentPath, info.Length, maxBytes);
+        return file;
+    }
 
     /// <summary>Every file under the root with this extension (".json"), as content paths, in ordinal order.</summary>
     public IReadOnlyList<string> ListFiles(string extension)
@@ -150,4 +179,13 @@ public sealed class ContentStore
         int i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (i > 0 ? message[..i] : message).Trim();
     }
+}
+
+/// <summary>A content file too big to be what it claims to be; it was not read.</summary>
+public sealed class ContentTooLargeException : IOException
+{
+    public ContentTooLargeException(string contentPath, long length, long limit)
+        : base($"{ContentStore.Normalize(contentPath)} is {Mb(length)}, above the {Mb(limit)} such a file may hold; it was not read") { }
+
+    internal static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MB";
 }

@@ -32,7 +32,7 @@ static partial class PictureProbe
             return new Vector2(BigEndian(b, 16), BigEndian(b, 20));
         }
         if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return Vector2.Zero;
-        var text = store.ReadText(path);
+        var text = store.ReadText(path, ContentStore.MaxPictureBytes);
         var tag = SvgTag().Match(text);
         if (!tag.Success) return Vector2.Zero;
         var viewBox = Attribute(tag.Value, "viewBox");

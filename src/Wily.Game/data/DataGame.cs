@@ -119,8 +119,9 @@ public sealed class DataGame : BaseData
     public void CreditKey(int valueAdd, bool hasEff)
     {
         dataSave.key += valueAdd;
-        Persist();
+        // The counters listen to this and write the record with their count; then nothing is left to write.
         Observer.Instance?.InvokeEvent(EventsKey.KEY_CREDITED, valueAdd);
+        Persist();
         OnKeyChange?.Invoke(dataSave.key, hasEff);
     }
 
@@ -132,8 +133,8 @@ public sealed class DataGame : BaseData
             return false;
         }
         dataSave.key -= value;
-        Persist();
         Observer.Instance?.InvokeEvent(EventsKey.KEY_DEBITED, value);
+        Persist();
         OnKeyChange?.Invoke(dataSave.key, false);
         return true;
     }
@@ -211,7 +212,7 @@ public sealed class DataGame : BaseData
     public bool CheckExistLevel(GameMode mode, int level) => GetMaxLevel(mode) >= level;
     public bool IsMaxLevel(GameMode mode) => GetCurrentLevel(mode) >= GetMaxLevel(mode);
 
-    /// <summary>Records a pass and writes it at once.</summary>
+    /// <summary>Records a pass and writes it at once (a win or a skip records it in memory first, to write it with its count).</summary>
     public void OnPassLevel(GameMode mode, int level)
     {
         dataSave.PassLevel(mode, level);

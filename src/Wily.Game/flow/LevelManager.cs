@@ -169,8 +169,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         firstClear = data != null && currentLevel >= data.GetHighestLevel(gameMode);
         Runtime.Events.Record("level_won", ("mode", gameMode.ToString()), ("level", currentLevel));
         winRoutine = StartRoutine(IDelayShowPopupResult(currentLevel));
-        data?.OnPassLevel(gameMode, currentLevel);
+        // The pass and its counts reach the disk in one write: a kill between two writes would keep one of them.
+        data?.DataSave.PassLevel(gameMode, currentLevel);
         Observer.Instance?.InvokeEvent(EventsKey.LEVEL_WON, new LevelEventData { gameMode = gameMode, level = currentLevel, firstClear = firstClear });
+        data?.Persist();
         StopCountRoutine();
         var mode = gameMode.ToString();
         AnalyticsManager.Instance?.LogEventEndgame(mode, currentLevel.ToString());

@@ -115,6 +115,35 @@ public class PreferencesTests : IDisposable
         Assert.Equal(1, Preferences.Open(dir.Path).GetInt("z"));
     }
 
+    [Theory]
+    [InlineData("UTF-16")]
+    [InlineData("Latin-1")]
+    [InlineData("huge")]
+    public void A_file_in_another_encoding_or_far_too_big_falls_back_to_the_backup_and_is_kept_aside(string damage)
+    {
+        const string text = "{\"ints\":{\"a\":1},\"strings\":{\"name\":\"Jo\u00e3o\"}}";
+        File.WriteAllBytes(MainFile, damage switch
+        {
+            "UTF-16" => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(text)],
+            "Latin-1" => System.Text.Encoding.Latin1.GetBytes(text),
+            _ => System.Text.Encoding.UTF8.GetBytes(text),
+        });
+        if (damage == "huge") using (var f = new FileStream(MainFile, FileMode.Open)) f.SetLength(50 << 20);
+        File.WriteAllText(BackupFile, OtherGood);
+        using var log = new LogCapture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var prefs = Preferences.Open(dir.Path, () => new DateTime(2026, 3, 4, 5, 6, 7));
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"took {clock.Elapsed}");
+        Assert.Equal((PreferencesSource.Backup, 2), (prefs.LoadedFrom, prefs.GetInt("a")));
+        Assert.True(log.Has(LogLevel.Warning, damage == "huge" ? "is 50 MB, too large" : "not a valid preferences file"));
+        prefs.SetInt("b", 1);
+        prefs.Save();
+        Assert.True(File.Exists(dir.File("prefs.json.broken-20260304-050607")));
+        Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
+    }
+
     [Fact]
     public void Copies_kept_aside_never_overwrite_earlier_ones_and_the_backup_is_not_rotated_away()
     {
@@ -198,6 +227,32 @@ public class PreferencesTests : IDisposable
 
         Assert.True(prefs.IsDirty);
         Assert.True(log.Has(LogLevel.Error, "saving"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_after_a_partly_read_file_leaves_that_file_for_the_next_start()
+    {
+        // The main file had one unreadable entry and a newer value than the backup; the save that should keep it
+        // aside then fails (as a full disk or a kill would stop it): the next start still finds the newer value.
+        File.WriteAllText(MainFile, Mixed.Replace("\"CurrentLanguage\":2", "\"CurrentLanguage\":\"1\""));
+        File.WriteAllText(BackupFile, OtherGood);
+        var prefs = Preferences.Open(dir.Path, () => new DateTime(2026, 3, 4, 5, 6, 7));
+        Assert.Equal(1, prefs.GetInt("a"));
+        Directory.CreateDirectory(MainFile + ".tmp");
+        using (var log = new LogCapture())
+        {
+            prefs.SetInt("z", 1);
+            prefs.Save();
+            Assert.True(log.Has(LogLevel.Error, "saving"));
+        }
+        var next = Preferences.Open(dir.Path);
+        Assert.Equal((PreferencesSource.File, 1), (next.LoadedFrom, next.GetInt("a")));
+
+        Directory.Delete(MainFile + ".tmp");
+        prefs.Save();
+        Assert.Equal((1, 1), (Preferences.Open(dir.Path).GetInt("a"), Preferences.Open(dir.Path).GetInt("z")));
+        Assert.True(File.Exists(dir.File("prefs.json.broken-20260304-050607")));
+        Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
     }
 
     [Fact]

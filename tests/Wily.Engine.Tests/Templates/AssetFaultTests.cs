@@ -51,6 +51,49 @@ public class AssetFaultTests : IDisposable
         if (bird.GetComponent<AudioSource>() is { } source) Assert.Equal(0, source.clip!.samples);
     }
 
+    [Theory]
+    [InlineData("""{ "type": "Image", "sprite": "art/huge.svg" }""", "art/huge.svg is 1.5 MB, above the 1 MB")]
+    [InlineData("""{ "type": "AudioSource", "clip": "audio/huge.wav" }""", "audio/huge.wav is 50 MB, above the 8 MB")]
+    [InlineData("""{ "type": "Image", "sprite": "t2.json" }""", null)]
+    public void A_file_far_too_big_is_refused_unread_with_its_size(string component, string? message)
+    {
+        var rt = Content(Node(component));
+        // Each is well formed: without the limit the picture alone takes seconds and a gigabyte to parse.
+        var rect = "<rect x='1' y='2' width='3' height='4' fill='#123456'/>\n";
+        File.WriteAllText(Path.Combine(root, "art", "huge.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'>" + string.Concat(Enumerable.Repeat(rect, 1536 * 1024 / rect.Length)) + "</svg>");
+        using (var wav = new FileStream(Path.Combine(root, "audio", "huge.wav"), FileMode.Create))
+        {
+            const int data = 50 << 20;
+            var w = new BinaryWriter(wav);
+            w.Write("RIFF"u8); w.Write(36 + data); w.Write("WAVEfmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+            w.Write(44100); w.Write(88200); w.Write((short)2); w.Write((short)16); w.Write("data"u8); w.Write(data);
+            w.Flush();
+            wav.SetLength(44 + data); // silence, as a hole in the file
+        }
+        using (var json = new FileStream(Path.Combine(root, "t2.json"), FileMode.Create))
+        {
+            json.Write("{ \"name\": \"Big\" }"u8);
+            json.Write(Enumerable.Repeat((byte)' ', 9 << 20).ToArray());
+        }
+        using var log = new LogCapture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        if (message == null)
+        {
+            Assert.Null(Templates.Load("t2.json").Instantiate());
+            message = "t2.json is 9 MB, above the 8 MB";
+        }
+        else
+        {
+            var top = Templates.Load("t.json").Instantiate()!;
+            // The picture cache, which draws, refuses it as well.
+            if (top.Find("Bird")!.GetComponent<Image>() != null) Assert.False(PictureCache.For(rt).Load("art/huge.svg").IsLoaded);
+        }
+        Assert.Contains(log.Errors, e => e.Contains(message) && e.Contains("it was not read"));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"took {clock.Elapsed}");
+    }
+
     [Fact]
     public void A_required_asset_fails_the_load_and_a_content_check_reports_every_bad_asset()
     {

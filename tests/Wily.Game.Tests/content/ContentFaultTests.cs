@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json.Nodes;
 using Wily.Engine;
 
 namespace Wily.Game.Tests.content;
@@ -106,6 +108,167 @@ public class ContentFaultTests : IDisposable
         Assert.False(ScreenManager.Instance.GetScreen<ScreenGame>()!.Node.ActiveInHierarchy);
         Assert.Equal(1, DataManager.Game!.GetCurrentLevel(GameMode.main));
         Assert.Equal(before, g.rt.Prefs.GetString(DataGame.DATA_SAVE_PREF));
+    }
+
+    // Every kind of content file, and the ways each is damaged: cut short, emptied, garbage, JSON of the wrong
+    // shape, another encoding, or far too big (the tail is a hole in the file: 50 MB at no cost to the disk).
+    static readonly string[] JsonDamages = ["truncated", "empty", "garbage", "wrong top type", "wrong value types", "UTF-16", "huge"];
+    static readonly string[] TextDamages = ["truncated", "empty", "garbage", "UTF-16", "Latin-1", "huge"];
+    static readonly string[] BinaryDamages = ["truncated", "empty", "garbage", "huge"];
+    static readonly (string File, string[] Damages)[] DamagedFiles =
+    [
+        ("levels/main/01.json", JsonDamages),      // a level template: that level is refused
+        ("skeletons/main/hen.json", JsonDamages),  // level 3's skeleton
+        ("config/tips.json", JsonDamages),
+        ("config/congrats.json", JsonDamages),
+        ("config/audio.json", JsonDamages),
+        ("config/store.json", JsonDamages),
+        ("config/level-names.json", JsonDamages),
+        ("config/levels.json", JsonDamages),       // the catalogue: fatal
+        ("scenes/popups/PopupSetting.json", JsonDamages), // part of the Main scene: fatal
+        ("scenes/scenes.json", JsonDamages),       // the scene list: fatal
+        ("text/system.csv", TextDamages),
+        ("text/levels.csv", TextDamages),
+        ("art/shared/icon-settings.svg", TextDamages),
+        ("audio/ui_click.wav", BinaryDamages),
+        ("fonts/Baloo2-Bold.ttf", BinaryDamages),
+        (Preferences.FileName, [.. TextDamages, "wrong top type"]), // the player's file: the backup holds the record too
+    ];
+    // The game cannot run without these: a damaged one stops it with one line naming it (or loads cleanly).
+    static readonly string[] Fatal = ["config/levels.json", "scenes/popups/PopupSetting.json", "scenes/scenes.json"];
+
+    public static TheoryData<string, string> EveryFileEveryDamage()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (file, damages) in DamagedFiles)
+            foreach (var damage in damages) data.Add(file, damage);
+        return data;
+    }
+
+    const long Huge = 50L << 20;
+
+    static void Damage(string file, string damage)
+    {
+        var original = File.ReadAllBytes(file);
+        var text = Encoding.UTF8.GetString(original);
+        byte[] bytes = damage switch
+        {
+            "truncated" => original[..(original.Length / 2)],
+            "empty" => [],
+            "garbage" => Garbage(4096),
+            "wrong top type" => Encoding.UTF8.GetBytes("[" + text + "]"),
+            "wrong value types" => Encoding.UTF8.GetBytes(SwapTypes(JsonNode.Parse(text, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }))!.ToJsonString()),
+            "UTF-16" => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(text)],
+            "Latin-1" => Encoding.Latin1.GetBytes(text),
+            "huge" => original,
+            _ => throw new ArgumentException(damage),
+        };
+        File.WriteAllBytes(file, bytes);
+        if (damage == "huge") using (var s = new FileStream(file, FileMode.Open)) s.SetLength(Huge);
+    }
+
+    static byte[] Garbage(int n)
+    {
+        var bytes = new byte[n];
+        new Random(16).NextBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>Numbers become strings, strings numbers, booleans strings: every value of the wrong type.</summary>
+    static JsonNode? SwapTypes(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (k, v) in o.ToList())
+                    if (v is JsonValue) o[k] = SwapTypes(v);
+                    else SwapTypes(v);
+                return o;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                    if (a[i] is JsonValue) a[i] = SwapTypes(a[i]);
+                    else SwapTypes(a[i]);
+                return a;
+            case JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.Number: return JsonValue.Create(v.ToJsonString());
+            case JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.String: return JsonValue.Create(7);
+            case JsonValue v: return JsonValue.Create(v.ToJsonString());
+            default: return null;
+        }
+    }
+
+    const string StoredRecord = "{\"key\":7,\"currentMainLevel\":1,\"highestMainLevel\":5,\"tipCount\":2,\"stats\":{\"solvedMain\":4}}";
+
+    /// <summary>A preferences folder holding a progress record in the file and in its backup.</summary>
+    static string StoredProgress()
+    {
+        var dir = Directory.CreateTempSubdirectory("wily-progress").FullName;
+        var prefs = Preferences.Open(dir);
+        prefs.SetString(DataGame.DATA_SAVE_PREF, StoredRecord);
+        prefs.Save();
+        prefs.SetInt("CurrentLanguage", 0);
+        prefs.Save();
+        return dir;
+    }
+
+    static void AssertProgressKept(string prefsDir)
+    {
+        var record = JsonRecord.FromJson<GameDataSave>(Preferences.Open(prefsDir).GetString(DataGame.DATA_SAVE_PREF));
+        Assert.Equal((7, 5, 2, 4), (record.key, record.highestMainLevel, record.tipCount, record.stats.solvedMain));
+    }
+
+    [Theory, MemberData(nameof(EveryFileEveryDamage))]
+    public void Any_damaged_content_file_is_logged_or_refuses_only_itself_and_the_progress_survives(string path, string damage)
+    {
+        var prefsDir = StoredProgress();
+        Damage(path == Preferences.FileName ? Path.Combine(prefsDir, path) : At(path), damage);
+        try
+        {
+            using (var g = new GameHarness(prefsDir, contentRoot: content))
+            {
+                Assert.True(g.Until(() => g.rt.QuitRequested || (ScreenManager.HasInstance && ScreenManager.Instance.GetScreen<ScreenHome>()?.Node.ActiveInHierarchy == true), 10));
+                var name = Path.GetFileName(path);
+                if (g.rt.FatalError != null)
+                {
+                    Assert.Contains(path, Fatal);
+                    Assert.StartsWith("wily: ", g.rt.FatalError);
+                    Assert.Contains(name, g.rt.FatalError);
+                    if (damage == "huge") Assert.Contains("is 50 MB, above the", g.rt.FatalError);
+                }
+                else
+                {
+                    g.Frames(2);
+                    FrameShot.RenderPng(g.rt, 270, 480); // pictures and fonts are read when drawn
+                    // The level whose file this is, or that uses it: played, or refused with a line and home again.
+                    int level = path == "levels/main/01.json" ? 1 : path.StartsWith("skeletons/") ? 3 : 0;
+                    if (level > 0)
+                    {
+                        int from = g.events.Count;
+                        ScreenHome.PlayDirect(GameMode.main, level);
+                        g.Seconds(2.5);
+                        FrameShot.RenderPng(g.rt, 270, 480);
+                        var happened = g.events.Skip(from).ToList();
+                        if (!happened.Any(e => e.Type == "level_loaded"))
+                        {
+                            Assert.Contains(happened, e => e.Type == "level_unavailable");
+                            Assert.True(ScreenManager.Instance.GetScreen<ScreenHome>()!.Node.ActiveInHierarchy);
+                        }
+                    }
+                    // The preferences are opened before the game starts: the last good copy stands in, with a warning.
+                    if (path == Preferences.FileName && damage is "truncated" or "empty" or "garbage" or "huge")
+                        Assert.Equal(PreferencesSource.Backup, g.rt.Prefs!.LoadedFrom);
+                    // Damage that leaves nothing usable is named in the log.
+                    else if (damage is "truncated" or "empty" or "garbage" or "huge")
+                        Assert.True(g.Errors.Any(e => e.Contains(name)), "not named in: " + string.Join(" | ", g.Errors));
+                    // A file far too big is refused unread (reading and parsing it would cost seconds and gigabytes).
+                    if (damage == "Latin-1" && path.EndsWith(".csv", StringComparison.Ordinal)) Assert.Contains(g.Errors, e => e.Contains(path + " is not UTF-8 text"));
+                    if (damage == "huge" && path != Preferences.FileName) Assert.Contains(g.Errors, e => e.Contains("is 50 MB, above the"));
+                    DataManager.Instance!.SaveDataAll();
+                }
+                Assert.DoesNotContain(g.Errors, e => e.Contains("[Exception]"));
+            }
+            AssertProgressKept(prefsDir);
+        }
+        finally { Directory.Delete(prefsDir, true); }
     }
 
     [Theory]

@@ -90,6 +90,42 @@ public class StatisticsTests
         finally { try { Directory.Delete(prefs, true); } catch (IOException) { } }
     }
 
+    /// <summary>The record on disk at every write, as a kill right after that write would leave it.</summary>
+    static List<GameDataSave> RecordsAtEachWrite(GameHarness g)
+    {
+        var written = new List<GameDataSave>();
+        g.rt.Events.Listen((type, _) =>
+        {
+            if (type != "prefs_saved") return;
+            var disk = Preferences.Open(g.PrefsDirectory);
+            written.Add(JsonRecord.FromJson<GameDataSave>(disk.GetString(DataGame.DATA_SAVE_PREF)));
+        });
+        return written;
+    }
+
+    [Fact]
+    public void A_win_a_skip_and_a_key_credit_each_reach_the_disk_in_one_write_with_their_count()
+    {
+        // A process killed between two writes keeps the first: the change and its count must share it.
+        using var g = new GameHarness(play: "main:1");
+        var written = RecordsAtEachWrite(g);
+        WinLevel1(g, 0);
+        var win = written.First(r => r.highestMainLevel == 2);
+        Assert.Equal(1, win.stats.solvedMain);
+        var credit = written.First(r => r.key > 0);
+        Assert.Equal((GameConfig.KeyRewardPerLevel, GameConfig.KeyRewardPerLevel), (credit.key, credit.stats.keysEarned));
+
+        var manager = LevelManager.Instance;
+        manager.currentAdsKey = AdType.SKIP_INGAME;
+        manager.OnShowRewardedAdsComplete();
+        var skip = written.First(r => r.highestMainLevel == 3);
+        Assert.Equal(1, skip.stats.skipsUsed);
+
+        Assert.True(DataManager.Game!.DebitKey(1));
+        var debit = written.Last();
+        Assert.Equal((GameConfig.KeyRewardPerLevel - 1, 1), (debit.key, debit.stats.keysSpent));
+    }
+
     [Fact]
     public void After_a_language_change_reloads_the_scene_an_event_is_still_counted_once()
     {

@@ -24,6 +24,7 @@ public sealed record DesktopOptions
     public int? BenchmarkFrames { get; init; }
     public string? BenchmarkLoad { get; init; }
     public string? BakePictures { get; init; }
+    public PresentMode Present { get; init; }
 
     /// <summary>Every option with its argument and meaning, as --help prints it.</summary>
     public static readonly (string Option, string Meaning)[] OptionHelp =
@@ -39,6 +40,7 @@ public sealed record DesktopOptions
         ("--play MODE:LEVEL", "go straight into a level, e.g. main:1"),
         ("--content DIR", "the content folder to use (default: content/ found above the program)"),
         ("--no-vsync", "do not wait for the display between frames"),
+        ("--present HOW", "how frames reach the window: surface (its pixel buffer, default) or texture (a GL renderer)"),
         ("--mute", "no sound"),
         ("--run-unfocused", "keep the game running while the window is not focused"),
         ("--verbose", "log to the console as well, with start-up timing"),
@@ -105,6 +107,7 @@ public sealed record DesktopOptions
                 case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
                 case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
                 case "--bake-pictures": problem = Text(Value(), v => o = o with { BakePictures = v }); break;
+                case "--present": problem = PresentOf(Value(), v => o = o with { Present = v }); break;
                 case "--benchmark-load": problem = PlayOf(Value(), v => o = o with { BenchmarkLoad = v }); break;
                 default: problem = "unknown option"; break;
             }
@@ -119,6 +122,7 @@ public sealed record DesktopOptions
             foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
+        else if (o.Present != PresentMode.Surface) { error = "--present needs the window (drop --headless)"; return null; }
         else if (o.BenchmarkFrames != null) { error = "--benchmark-frames needs the window (drop --headless)"; return null; }
         return o;
     }
@@ -155,6 +159,16 @@ public sealed record DesktopOptions
         if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--")) return "needs a value";
         set(v);
         return null;
+    }
+
+    static string? PresentOf(string? v, Action<PresentMode> set)
+    {
+        switch (v)
+        {
+            case "surface": set(PresentMode.Surface); return null;
+            case "texture": set(PresentMode.Texture); return null;
+            default: return "needs surface or texture";
+        }
     }
 
     static string? PlayOf(string? v, Action<string> set)

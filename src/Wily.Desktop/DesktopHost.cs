@@ -347,8 +347,7 @@ public sealed unsafe class DesktopHost : IDisposable
         }
         else
         {
-            area = FrameDamage.Find(MemoryMarshal.Cast<byte, uint>(drawn.GetPixelSpan()), MemoryMarshal.Cast<byte, uint>(shown!.GetPixelSpan()),
-                frameWidth, frameHeight, drawn.RowBytes / 4, damage);
+            area = FrameDamage.Find((uint*)drawn.GetPixels(), (uint*)shown!.GetPixels(), frameWidth, frameHeight, drawn.RowBytes / 4, damage);
         }
         if (spans != null) t = spans.Add(FrameSpans.Phase.Damage, t);
         if (damage.Count == 0) return false;

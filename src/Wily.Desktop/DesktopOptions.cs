@@ -45,7 +45,7 @@ public sealed record DesktopOptions
         ("--run-unfocused", "keep the game running while the window is not focused"),
         ("--verbose", "log to the console as well, with start-up timing"),
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
-        ("--benchmark-frames N", "time N frames with vsync off, print the median, then quit"),
+        ("--benchmark-frames N", "time N frames with vsync off, print the median, slowest frames and phases, then quit"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
         ("--bake-pictures DIR", "release build step: parse every picture of the content into DIR, then quit"),
         ("--help", "this text"),

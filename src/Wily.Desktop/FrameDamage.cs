@@ -30,19 +30,57 @@ static class FrameDamage
     {
         rects.Clear();
         if ((long)stride * (height - 1) + width > Math.Min(now.Length, before.Length)) throw new ArgumentException("the frames are smaller than their size");
-        for (int top = 0; top < height; top += BandHeight)
+        int bands = (height + BandHeight - 1) / BandHeight;
+        var spans = new (int Left, int Right)[bands];
+        for (int i = 0; i < bands; i++) spans[i] = Band(now, before, width, height, stride, i);
+        return Merge(spans, height, rects);
+    }
+
+    /// <summary>
+    /// The same as <see cref="Find(ReadOnlySpan{uint}, ReadOnlySpan{uint}, int, int, int, List{PixelRect})"/> for
+    /// two frames in native memory, with the bands compared on several cores (a full-size frame is 8 MB a side).
+    /// </summary>
+    public static unsafe long Find(uint* now, uint* before, int width, int height, int stride, List<PixelRect> rects)
+    {
+        rects.Clear();
+        int bands = (height + BandHeight - 1) / BandHeight;
+        var spans = new (int Left, int Right)[bands];
+        long length = (long)stride * (height - 1) + width;
+        if (length > int.MaxValue) throw new ArgumentException("the frames are too large");
+        int parts = Math.Clamp(Environment.ProcessorCount, 1, Math.Min(8, bands));
+        Parallel.For(0, parts, part =>
         {
-            int bottom = Math.Min(height, top + BandHeight), left = int.MaxValue, right = -1;
-            for (int y = top; y < bottom; y++)
-            {
-                var a = now.Slice(y * stride, width);
-                var b = before.Slice(y * stride, width);
-                int first = a.CommonPrefixLength(b);
-                if (first == width) continue;
-                if (first < left) left = first;
-                if (right < width - 1) right = Math.Max(right, LastDifference(a, b, Math.Max(first, right + 1)));
-            }
+            var a = new ReadOnlySpan<uint>(now, (int)length);
+            var b = new ReadOnlySpan<uint>(before, (int)length);
+            for (int i = part; i < bands; i += parts) spans[i] = Band(a, b, width, height, stride, i);
+        });
+        return Merge(spans, height, rects);
+    }
+
+    /// <summary>The first and last changed column of band <paramref name="band"/>; Right is -1 when it is unchanged.</summary>
+    static (int Left, int Right) Band(ReadOnlySpan<uint> now, ReadOnlySpan<uint> before, int width, int height, int stride, int band)
+    {
+        int top = band * BandHeight, bottom = Math.Min(height, top + BandHeight), left = int.MaxValue, right = -1;
+        for (int y = top; y < bottom; y++)
+        {
+            var a = now.Slice(y * stride, width);
+            var b = before.Slice(y * stride, width);
+            int first = a.CommonPrefixLength(b);
+            if (first == width) continue;
+            if (first < left) left = first;
+            if (right < width - 1) right = Math.Max(right, LastDifference(a, b, Math.Max(first, right + 1)));
+        }
+        return (left, right);
+    }
+
+    /// <summary>Turns the changed bands into rectangles, merging touching bands while that wastes little.</summary>
+    static long Merge((int Left, int Right)[] spans, int height, List<PixelRect> rects)
+    {
+        for (int i = 0; i < spans.Length; i++)
+        {
+            var (left, right) = spans[i];
             if (right < 0) continue;
+            int top = i * BandHeight, bottom = Math.Min(height, top + BandHeight);
             var band = new PixelRect(left, top, right - left + 1, bottom - top);
             if (rects.Count > 0 && rects[^1] is var last && last.Bottom == top)
             {

@@ -24,6 +24,9 @@ sealed unsafe class SurfacePresenter : IFramePresenter
     public static SurfacePresenter? Create(SDL_Window* window, out string? error)
     {
         error = null;
+        // Left to itself SDL backs the window surface with a GL texture on Linux, which brings the full-screen
+        // upload and swap back; the X server's shared-memory image takes just the changed rectangles.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         if (SDL_GetWindowSurface(window) == null)
         {
             error = SDL_GetError();

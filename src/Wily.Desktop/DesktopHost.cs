@@ -34,6 +34,7 @@ public sealed unsafe class DesktopHost : IDisposable
     readonly List<PixelRect> damage = new();
     long pixelsDrawn, pixelsShown;
     FrameSpans? spans;
+    readonly StripDrawer strips = new();
     SdlAudioOutput? audio;
     Runtime? rt;
     EventPump? pump;
@@ -331,12 +332,8 @@ public sealed unsafe class DesktopHost : IDisposable
             shown = new SKBitmap(info);
             force = true;
         }
-        using (var canvas = new SKCanvas(drawn))
-        {
-            try { FrameRenderer.Render(rt!, canvas, frameWidth, frameHeight); }
-            catch (Exception e) { Log.Exception(e); }
-            canvas.Flush();
-        }
+        try { strips.Draw(rt!, drawn); }
+        catch (Exception e) { Log.Exception(e); }
         if (spans != null) t = spans.Add(FrameSpans.Phase.Draw, t);
         long area = (long)frameWidth * frameHeight;
         pixelsDrawn += area;
@@ -371,6 +368,7 @@ public sealed unsafe class DesktopHost : IDisposable
         drawn?.Dispose();
         shown?.Dispose();
         presenter?.Dispose();
+        strips.Dispose();
         if (window != null) SDL_DestroyWindow(window);
         SDL_Quit();
         foreach (var s in signals) s.Dispose();

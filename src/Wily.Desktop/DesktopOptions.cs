@@ -45,7 +45,7 @@ public sealed record DesktopOptions
         ("--run-unfocused", "keep the game running while the window is not focused"),
         ("--verbose", "log to the console as well, with start-up timing"),
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
-        ("--benchmark-frames N", "time N frames with vsync off, print the median, slowest frames and phases, then quit"),
+        ("--benchmark-frames N", "time N frames, print medians and slowest frames, then quit (window: vsync off, by phase; headless: update and a whole draw at --size while --script plays)"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
         ("--bake-pictures DIR", "release build step: parse every picture of the content into DIR, then quit"),
         ("--help", "this text"),
@@ -123,7 +123,6 @@ public sealed record DesktopOptions
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
         else if (o.Present != PresentMode.Surface) { error = "--present needs the window (drop --headless)"; return null; }
-        else if (o.BenchmarkFrames != null) { error = "--benchmark-frames needs the window (drop --headless)"; return null; }
         return o;
     }
 

@@ -72,6 +72,9 @@ static class PlayBenchmark
         double median = FrameSpans.Quantile(total, 0.5), worst = total.Max();
         var longest = clips.Count == 0 ? "none" : string.Join(", ", clips.OrderByDescending(k => k.Value).Take(2).Select(k => string.Format(c, "{0} {1:F2} s", k.Key, k.Value)));
         output.WriteLine($"play benchmark {w}x{h}: {total.Count} frames ({changed} changed), {Stats("update", update)}; {Stats("draw", draw)}; {Stats("frame", total)}");
+        var slowest = Enumerable.Range(0, total.Count).OrderByDescending(i => total[i]).Take(3)
+            .Select(i => string.Format(c, "#{0} {1:F1}+{2:F1}", i, update[i], draw[i]));
+        output.WriteLine($"  slowest frames (update+draw ms): {string.Join(", ", slowest)}");
         output.WriteLine($"  heaviest: {bodies} physics bodies, erase cover {cover} texels, longest skeleton clips: {longest}");
         output.WriteLine(string.Format(c, "  budget (median under {0} ms, worst under {1} ms): {2}", MedianBudgetMs, WorstBudgetMs,
             median < MedianBudgetMs && worst < WorstBudgetMs ? "within" : "OVER" + (median >= MedianBudgetMs ? " (median)" : "") + (worst >= WorstBudgetMs ? $" (worst; {total.Count(t => t >= WorstBudgetMs)} frames)" : "")));

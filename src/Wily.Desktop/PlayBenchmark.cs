@@ -8,12 +8,13 @@ namespace Wily.Desktop;
 /// <summary>
 /// Frame times while a level plays headless: each frame is stepped (update, physics, the script's input) and then
 /// drawn whole with Skia on this thread at the screen size, as the frame budget counts them; every frame is drawn,
-/// still or not. Prints the medians and slowest frames of update, draw and both, and how heavy the level was:
+/// still or not. Scripts are written in pixels of the 1080 x 1920 screen; on another screen their points scale. Prints the medians and slowest frames of update, draw and both, and how heavy the level was:
 /// the most live physics bodies, the largest erase cover and the longest skeleton animation seen.
 /// </summary>
 static class PlayBenchmark
 {
     public const double MedianBudgetMs = 4, WorstBudgetMs = 16;
+    const float ScriptScreenWidth = 1080;
 
     public static int Run(Runtime rt, HeadlessHost host, AutomationScript? script, int frames, double frameTime, TextWriter output, TextWriter errors)
     {
@@ -30,9 +31,11 @@ static class PlayBenchmark
         var draw = new List<double>(frames);
         var total = new List<double>(frames);
         int bodies = 0, changed = 0;
+        bool won = false;
+        rt.Events.Listen((type, _) => won |= type == "level_won");
         long cover = 0;
         var clips = new Dictionary<string, float>();
-        IEnumerator<ScriptCommand>? steps = script == null ? null : new ScriptPlayer(rt, script, frameTime, _ => { }).Frames().GetEnumerator();
+        IEnumerator<ScriptCommand>? steps = script == null ? null : new ScriptPlayer(rt, script, frameTime, _ => { }) { PixelScale = w / ScriptScreenWidth }.Frames().GetEnumerator();
         try
         {
             for (int i = 0; i < frames && !rt.QuitRequested; i++)
@@ -71,7 +74,7 @@ static class PlayBenchmark
             name, FrameSpans.Quantile(v, 0.5), FrameSpans.Quantile(v, 0.95), FrameSpans.Quantile(v, 0.99), v.Max());
         double median = FrameSpans.Quantile(total, 0.5), worst = total.Max();
         var longest = clips.Count == 0 ? "none" : string.Join(", ", clips.OrderByDescending(k => k.Value).Take(2).Select(k => string.Format(c, "{0} {1:F2} s", k.Key, k.Value)));
-        output.WriteLine($"play benchmark {w}x{h}: {total.Count} frames ({changed} changed), {Stats("update", update)}; {Stats("draw", draw)}; {Stats("frame", total)}");
+        output.WriteLine($"play benchmark {w}x{h}: {total.Count} frames ({changed} changed, level {(won ? "won" : "not won")}), {Stats("update", update)}; {Stats("draw", draw)}; {Stats("frame", total)}");
         var slowest = Enumerable.Range(0, total.Count).OrderByDescending(i => total[i]).Take(3)
             .Select(i => string.Format(c, "#{0} {1:F1}+{2:F1}", i, update[i], draw[i]));
         output.WriteLine($"  slowest frames (update+draw ms): {string.Join(", ", slowest)}");

@@ -35,6 +35,7 @@ static class PlayBenchmark
         rt.Events.Listen((type, _) => won |= type == "level_won");
         long cover = 0;
         var clips = new Dictionary<string, float>();
+        int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         IEnumerator<ScriptCommand>? steps = script == null ? null : new ScriptPlayer(rt, script, frameTime, _ => { }) { PixelScale = w / ScriptScreenWidth }.Frames().GetEnumerator();
         try
         {
@@ -51,6 +52,8 @@ static class PlayBenchmark
                 draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 total.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
                 if (rt.FrameChanged) changed++;
+                // Counted now and then: the counting makes garbage, and the collections it brings would be timed.
+                if (i % 30 != 0) continue;
                 bodies = Math.Max(bodies, rt.Scenes.FindAll<Rigidbody2D>().Count());
                 cover = Math.Max(cover, rt.Scenes.FindAll<PaintableImage>().Sum(p => (long)p.Texture.Width * p.Texture.Height));
                 foreach (var s in rt.Scenes.FindAll<ISkeletonComponent>())
@@ -78,6 +81,7 @@ static class PlayBenchmark
         var slowest = Enumerable.Range(0, total.Count).OrderByDescending(i => total[i]).Take(3)
             .Select(i => string.Format(c, "#{0} {1:F1}+{2:F1}", i, update[i], draw[i]));
         output.WriteLine($"  slowest frames (update+draw ms): {string.Join(", ", slowest)}");
+        output.WriteLine($"  garbage collections during the run (gen 0/1/2): {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}");
         output.WriteLine($"  heaviest: {bodies} physics bodies, erase cover {cover} texels, longest skeleton clips: {longest}");
         output.WriteLine(string.Format(c, "  budget (median under {0} ms, worst under {1} ms): {2}", MedianBudgetMs, WorstBudgetMs,
             median < MedianBudgetMs && worst < WorstBudgetMs ? "within" : "OVER" + (median >= MedianBudgetMs ? " (median)" : "") + (worst >= WorstBudgetMs ? $" (worst; {total.Count(t => t >= WorstBudgetMs)} frames)" : "")));

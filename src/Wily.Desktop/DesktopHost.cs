@@ -10,7 +10,8 @@ namespace Wily.Desktop;
 
 /// <summary>
 /// The game in an SDL window: pumps events into the runtime's input, steps it with the real clock, draws each
-/// frame with Skia into a streaming texture of the window's pixel size and presents it. Minimised or (by
+/// frame with Skia at the window's pixel size and shows the parts that changed (through the window's own pixel
+/// buffer, or a renderer's texture with --present texture). Minimised or (by
 /// default) unfocused, the game's time stands still and the loop sleeps on the event queue. A frame the runtime
 /// reports unchanged is not drawn: the loop then sleeps until the next event or timer, and the idle time passes
 /// on the game's clocks when it wakes.
@@ -26,11 +27,14 @@ public sealed unsafe class DesktopHost : IDisposable
     readonly List<PosixSignalRegistration> signals = new();
     volatile bool signalled;
     SDL_Window* window;
-    SDL_Renderer* renderer;
-    SDL_Texture* texture;
-    int textureWidth, textureHeight;
+    IFramePresenter? presenter;
+    int frameWidth, frameHeight;
     bool pacedBySleep;
     SKBitmap? drawn, shown;
+    readonly List<PixelRect> damage = new();
+    long pixelsDrawn, pixelsShown;
+    FrameSpans? spans;
+    readonly StripDrawer strips = new();
     SdlAudioOutput? audio;
     Runtime? rt;
     EventPump? pump;
@@ -119,7 +123,9 @@ public sealed unsafe class DesktopHost : IDisposable
         else Log.Warning("no gamepads (so no rumble): " + SDL_GetError());
 
         var (w, h) = options.Size ?? (DefaultWidth, DefaultHeight);
-        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_OPENGL;
+        bool surface = options.Present == PresentMode.Surface;
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        if (!surface) flags |= SDL_WindowFlags.SDL_WINDOW_OPENGL;
         window = SDL_CreateWindow("Wily", w, h, flags);
         if (window == null)
         {
@@ -129,25 +135,30 @@ public sealed unsafe class DesktopHost : IDisposable
         SDL_SetWindowMinimumSize(window, MinWidth, MinHeight);
         WindowIcon.Apply(window);
 
-        // Under software GL the GLES2 renderer uploads the frame about four times faster than the GL one.
-        renderer = SDL_CreateRenderer(window, "opengles2");
-        if (renderer == null)
+        bool vsync = options.VSync && options.BenchmarkFrames == null, vsyncSet = false;
+        if (surface)
         {
-            Log.Warning("opengles2 renderer unavailable: " + SDL_GetError());
-            renderer = SDL_CreateRenderer(window, (byte*)null);
+            var s = SurfacePresenter.Create(window, out var why);
+            if (s == null) Log.Warning("no window pixel buffer, drawing through a renderer: " + why);
+            else
+            {
+                presenter = s;
+                vsyncSet = s.SetVSync(vsync);
+            }
         }
-        if (renderer == null)
+        if (presenter == null)
         {
-            error = "no renderer: " + SDL_GetError();
-            return false;
+            var t = TexturePresenter.Create(window, out error);
+            if (t == null) return false;
+            presenter = t;
+            vsyncSet = t.SetVSync(vsync);
         }
-        bool vsync = options.VSync && options.BenchmarkFrames == null;
-        if (!SDL_SetRenderVSync(renderer, vsync ? 1 : 0) && vsync)
+        if (!vsyncSet && vsync)
         {
             Log.Warning("vsync unavailable, pacing frames by sleeping: " + SDL_GetError());
             pacedBySleep = true;
         }
-        Log.Info($"renderer {SDL_GetRendererName(renderer)}, vsync {(vsync ? "on" : "off")}");
+        Log.Info($"frames through {presenter.Name}, vsync {(vsync && !pacedBySleep ? "on" : "off")}");
         return true;
     }
 
@@ -229,7 +240,7 @@ public sealed unsafe class DesktopHost : IDisposable
                 if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
             }
         }
-        Verbose($"{framesDrawn} frames drawn in {frames} steps over {clock.Elapsed.TotalSeconds:F1} s");
+        Verbose($"{framesDrawn} frames drawn in {frames} steps over {clock.Elapsed.TotalSeconds:F1} s, {ShownShare()} of their pixels shown");
         return Quit();
     }
 
@@ -252,29 +263,34 @@ public sealed unsafe class DesktopHost : IDisposable
         else Console.Error.WriteLine("[Info] " + line);
     }
 
+    /// <summary>
+    /// Steps and draws <paramref name="count"/> frames (after a warm-up) as fast as they go, each one drawn, and
+    /// shown as in play (only what changed), then prints the frame times and their phases.
+    /// </summary>
     int Benchmark(int count)
     {
-        var times = new List<double>(count);
-        var watch = new Stopwatch();
+        var timed = new FrameSpans();
         for (int i = 0; i < BenchmarkWarmUp + count; i++)
         {
             if (!pump!.Pump(0) || signalled) break;
             if (pump.PixelSizeChanged) UpdateScreenSize();
-            watch.Restart();
+            if (i == BenchmarkWarmUp) { spans = timed; pixelsDrawn = pixelsShown = 0; }
+            spans?.BeginFrame();
+            long t = Stopwatch.GetTimestamp();
             pump.BeforeStep();
             rt!.Step(FallbackFrameSeconds);
             pump.AfterStep();
-            Present(force: true);
-            if (i >= BenchmarkWarmUp) times.Add(watch.Elapsed.TotalMilliseconds);
+            spans?.Add(FrameSpans.Phase.Step, t);
+            Present(force: i == 0);
+            spans?.EndFrame();
         }
-        if (times.Count > 0)
-        {
-            times.Sort();
-            double median = times[times.Count / 2];
-            Console.WriteLine($"benchmark {textureWidth}x{textureHeight} {SDL_GetRendererName(renderer)}: {times.Count} frames, median {median:F2} ms ({1000 / median:F0} fps), worst {times[^1]:F2} ms");
-        }
+        spans = null;
+        if (timed.Count > 0)
+            Console.WriteLine($"benchmark {frameWidth}x{frameHeight} {presenter!.Name}: {timed.Summary()}; {ShownShare()} of the drawn pixels shown");
         return Quit();
     }
+
+    string ShownShare() => pixelsDrawn == 0 ? "none" : (100.0 * pixelsShown / pixelsDrawn).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " %";
 
     int Quit()
     {
@@ -293,29 +309,21 @@ public sealed unsafe class DesktopHost : IDisposable
         h = Math.Max(1, h);
         rt!.Input.ScreenSize = new Vector2(w, h);
         pump?.SetScale(window);
-        EnsureTexture(w, h);
-    }
-
-    void EnsureTexture(int w, int h)
-    {
-        if (texture != null && w == textureWidth && h == textureHeight) return;
-        if (texture != null) SDL_DestroyTexture(texture);
-        texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, w, h);
-        if (texture == null) Log.Error($"no {w}x{h} frame texture: {SDL_GetError()}");
-        textureWidth = w;
-        textureHeight = h;
+        frameWidth = w;
+        frameHeight = h;
     }
 
     /// <summary>
-    /// Draws the frame and shows it. A frame identical to the one on screen is not uploaded or presented: a still
-    /// screen then costs the drawing only, not the upload and swap (the dearest part under software GL). Returns
-    /// whether the frame went to the screen.
+    /// Draws the frame and shows the parts of it that differ from the frame on screen; a frame identical to it is
+    /// not shown at all. <paramref name="force"/> shows it whole (a new window, an expose). Returns whether
+    /// anything went to the screen.
     /// </summary>
     bool Present(bool force = false)
     {
-        if (texture == null) return false;
+        if (presenter == null || frameWidth == 0) return false;
         framesDrawn++;
-        var info = new SKImageInfo(textureWidth, textureHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
+        long t = Stopwatch.GetTimestamp();
+        var info = new SKImageInfo(frameWidth, frameHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
         if (drawn == null || drawn.Info != info)
         {
             drawn?.Dispose();
@@ -324,28 +332,27 @@ public sealed unsafe class DesktopHost : IDisposable
             shown = new SKBitmap(info);
             force = true;
         }
-        using (var canvas = new SKCanvas(drawn))
+        try { strips.Draw(rt!, drawn); }
+        catch (Exception e) { Log.Exception(e); }
+        if (spans != null) t = spans.Add(FrameSpans.Phase.Draw, t);
+        long area = (long)frameWidth * frameHeight;
+        pixelsDrawn += area;
+        if (force)
         {
-            try { FrameRenderer.Render(rt!, canvas, textureWidth, textureHeight); }
-            catch (Exception e) { Log.Exception(e); }
-            canvas.Flush();
+            damage.Clear();
+            damage.Add(new PixelRect(0, 0, frameWidth, frameHeight));
         }
-        if (!force && drawn.GetPixelSpan().SequenceEqual(shown!.GetPixelSpan())) return false;
+        else
+        {
+            area = FrameDamage.Find((uint*)drawn.GetPixels(), (uint*)shown!.GetPixels(), frameWidth, frameHeight, drawn.RowBytes / 4, damage);
+        }
+        if (spans != null) t = spans.Add(FrameSpans.Phase.Damage, t);
+        if (damage.Count == 0) return false;
         (drawn, shown) = (shown!, drawn);
-        IntPtr pixels;
-        int pitch;
-        if (SDL_LockTexture(texture, null, &pixels, &pitch))
-        {
-            int rowBytes = shown.RowBytes;
-            var source = shown.GetPixelSpan();
-            for (int y = 0; y < textureHeight; y++)
-                source.Slice(y * rowBytes, textureWidth * 4).CopyTo(new Span<byte>((byte*)pixels + (long)y * pitch, textureWidth * 4));
-            SDL_UnlockTexture(texture);
-        }
-        SDL_RenderClear(renderer);
-        SDL_RenderTexture(renderer, texture, null, null);
-        SDL_RenderPresent(renderer);
-        return true;
+        bool ok = presenter.Show(shown, damage);
+        if (ok) pixelsShown += area;
+        spans?.Add(FrameSpans.Phase.Show, t);
+        return ok;
     }
 
     void ToggleFullscreen()
@@ -360,8 +367,8 @@ public sealed unsafe class DesktopHost : IDisposable
         services.Dispose();
         drawn?.Dispose();
         shown?.Dispose();
-        if (texture != null) SDL_DestroyTexture(texture);
-        if (renderer != null) SDL_DestroyRenderer(renderer);
+        presenter?.Dispose();
+        strips.Dispose();
         if (window != null) SDL_DestroyWindow(window);
         SDL_Quit();
         foreach (var s in signals) s.Dispose();

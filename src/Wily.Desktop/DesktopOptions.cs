@@ -27,6 +27,7 @@ public sealed record DesktopOptions
     public bool PlayAll { get; init; }
     public double? RandomInputSeconds { get; init; }
     public int Seed { get; init; } = 1;
+    public PresentMode Present { get; init; }
 
     /// <summary>Every option with its argument and meaning, as --help prints it.</summary>
     public static readonly (string Option, string Meaning)[] OptionHelp =
@@ -42,11 +43,12 @@ public sealed record DesktopOptions
         ("--play MODE:LEVEL", "go straight into a level, e.g. main:1"),
         ("--content DIR", "the content folder to use (default: content/ found above the program)"),
         ("--no-vsync", "do not wait for the display between frames"),
+        ("--present HOW", "how frames reach the window: surface (its pixel buffer, default) or texture (a GL renderer)"),
         ("--mute", "no sound"),
         ("--run-unfocused", "keep the game running while the window is not focused"),
         ("--verbose", "log to the console as well, with start-up timing"),
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
-        ("--benchmark-frames N", "time N frames with vsync off, print the median, then quit"),
+        ("--benchmark-frames N", "time N frames, print medians and slowest frames, then quit (window: vsync off, by phase; headless: update and a whole draw at --size while --script plays)"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
         ("--play-all", "headless: play every level in order by its solution script, time each, check memory"),
         ("--random-input S", "headless: S seconds of game time of seeded random input over every screen and level"),
@@ -114,6 +116,7 @@ public sealed record DesktopOptions
                 case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
                 case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
                 case "--bake-pictures": problem = Text(Value(), v => o = o with { BakePictures = v }); break;
+                case "--present": problem = PresentOf(Value(), v => o = o with { Present = v }); break;
                 case "--benchmark-load": problem = PlayOf(Value(), v => o = o with { BenchmarkLoad = v }); break;
                 default: problem = "unknown option"; break;
             }
@@ -129,10 +132,11 @@ public sealed record DesktopOptions
                          (o.PlayAll ? "" : null, "--play-all"), (o.RandomInputSeconds?.ToString(), "--random-input") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
-        else if (o.BenchmarkFrames != null) { error = "--benchmark-frames needs the window (drop --headless)"; return null; }
+        else if (o.Present != PresentMode.Surface) { error = "--present needs the window (drop --headless)"; return null; }
         // These two drive the whole game by themselves: nothing else may drive it at the same time.
         var drivers = new[] { (o.PlayAll, "--play-all"), (o.RandomInputSeconds != null, "--random-input"), (o.ScriptPath != null, "--script"),
-                              (o.Play != null, "--play"), (o.BenchmarkLoad != null, "--benchmark-load") }.Where(d => d.Item1).Select(d => d.Item2).ToList();
+                              (o.Play != null, "--play"), (o.BenchmarkLoad != null, "--benchmark-load"),
+                              (o.BenchmarkFrames != null, "--benchmark-frames") }.Where(d => d.Item1).Select(d => d.Item2).ToList();
         if (drivers.Count > 1 && drivers[0] is "--play-all" or "--random-input") { error = $"{drivers[0]} and {drivers[1]} do not go together"; return null; }
         return o;
     }
@@ -176,6 +180,16 @@ public sealed record DesktopOptions
         if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--")) return "needs a value";
         set(v);
         return null;
+    }
+
+    static string? PresentOf(string? v, Action<PresentMode> set)
+    {
+        switch (v)
+        {
+            case "surface": set(PresentMode.Surface); return null;
+            case "texture": set(PresentMode.Texture); return null;
+            default: return "needs surface or texture";
+        }
     }
 
     static string? PlayOf(string? v, Action<string> set)

@@ -98,6 +98,7 @@ public static class Program
             if (options.Play != null && script != null) WaitForLevel(rt, host, () => loaded || refused);
             // A script written for a level is not played on whatever screen came instead.
             if (options.Play != null && script != null && !loaded) refused = true;
+            else if (options.BenchmarkFrames is { } n) code = PlayBenchmark.Run(rt, host, script, n, settings.FrameTime, Console.Out, Console.Error);
             else code = host.Run(script, Console.Error);
             if (code == 0 && rt.FatalError != null) { Console.Error.WriteLine(rt.FatalError); code = 1; }
             if (code == 0 && refused)

@@ -22,6 +22,8 @@ public class ProgramTests
     [InlineData("--play bogus:1", "--play: needs MODE:LEVEL with MODE one of main, save, erase")]
     [InlineData("--script s.txt", "--script needs --headless")]
     [InlineData("--benchmark-load main:1", "--benchmark-load needs --headless")]
+    [InlineData("--present gl", "--present: needs surface or texture")]
+    [InlineData("--headless --present texture", "--present needs the window")]
     [InlineData("--headless --benchmark-load main:99", "the main mode has levels 1 to 31")]
     [InlineData("--headless --script missing.txt", "cannot read the script")]
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]

@@ -242,6 +242,44 @@ public class WindowTests : IClassFixture<XServer>
         return changed > a.Width * a.Height / 16 / 10; // more than a tenth of the sampled pixels
     }
 
+    /// <summary>
+    /// Only the changed parts of a frame reach the window: a popup opened and closed again must leave the very
+    /// picture it covered, with nothing of it left behind, through either way of showing frames.
+    /// </summary>
+    [DisplayFact]
+    public void Frames_shown_in_parts_put_the_home_screen_back_exactly_after_a_popup()
+    {
+        foreach (var present in new[] { "surface", "texture" })
+        {
+            using var s = new WindowSession(Display, "--mute", "--verbose", "--present", present);
+            var wily = s.Wily;
+            var window = s.FindWindow();
+            Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // no hover
+            Assert.True(s.Shows("btnPlayNow"), "no home screen; stderr:\n" + wily.Stderr);
+            Thread.Sleep(3000); // the loading scene is gone and the entrance effect has played
+            using var home = Screenshot(window, wily.Home);
+
+            s.Click("btnSetting");
+            Assert.True(s.Shows("btnRateUs"), "no settings popup; stderr:\n" + wily.Stderr);
+            Thread.Sleep(1000); // popped in
+            using var popup = Screenshot(window, wily.Home);
+            Assert.True(Differs(home, popup), present + ": the settings popup does not show");
+            Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000");
+            s.Key("Escape");
+            Assert.True(s.Goes("btnRateUs"));
+            Thread.Sleep(1500); // popped out
+            using var again = Screenshot(window, wily.Home);
+            int different = home.Pixels.Zip(again.Pixels).Count(p => p.First != p.Second);
+            Assert.True(different == 0, $"{present}: {different} pixels differ from the home screen before the popup");
+
+            wily.Terminate();
+            Assert.Equal(0, wily.WaitForExit(Patience));
+            var share = System.Text.RegularExpressions.Regex.Match(wily.Stderr, @"frames drawn in \d+ steps over [\d.]+ s, ([\d.]+) % of their pixels shown");
+            Assert.True(share.Success, wily.Stderr);
+            Assert.InRange(double.Parse(share.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.1, 60); // in parts, not whole
+        }
+    }
+
     [DisplayFact]
     public void Game_time_stands_still_while_another_window_has_the_focus()
     {

@@ -58,12 +58,15 @@ public sealed class ScriptPlayer
     }
 
     /// <summary>Frames that <paramref name="seconds"/> of frame time take (0 stays 0).</summary>
+    /// <summary>Screen pixels per script pixel: 0.5 plays a script written for 1080 x 1920 on a 540 x 960 screen.</summary>
+    public float PixelScale { get; init; } = 1;
+
     public int FramesFor(float seconds) => (int)Math.Round(seconds / frameTime);
 
     Vector2 Where(ScriptCommand c, int index)
     {
         var point = c.Points[index];
-        if (point.Resolve(runtime) is { } at) return at;
+        if (point.Resolve(runtime, PixelScale) is { } at) return at;
         throw new ScriptException(c.Line, runtime.MainCamera == null
             ? $"no main camera to place '@{point.NodeName}' on screen"
             : $"no active node named '{point.NodeName}'");
@@ -138,7 +141,7 @@ public sealed class ScriptPlayer
         var input = runtime.Input;
         void Place(float distance, TouchPhase phase)
         {
-            var half = new Vector2(distance / 2, 0);
+            var half = new Vector2(distance * PixelScale / 2, 0);
             input.FeedTouch(PinchFingerA, centre - half, phase);
             input.FeedTouch(PinchFingerB, centre + half, phase);
         }

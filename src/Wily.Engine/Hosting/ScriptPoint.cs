@@ -37,13 +37,15 @@ public readonly partial record struct ScriptPoint(string? NodeName, Vector2 Pixe
     /// Screen pixels with the origin at the bottom left, or null when no active node has the name. A rect node
     /// counts by the centre of its world corners, any other by its position, both through the main camera.
     /// </summary>
-    public Vector2? Resolve(Runtime runtime)
+    /// <param name="scale">Screen pixels per script pixel (a script written for another screen size).</param>
+    public Vector2? Resolve(Runtime runtime, float scale = 1)
     {
         float h = runtime.Input.ScreenSize.Y;
-        if (NodeName == null) return new Vector2(Pixels.X, h - Pixels.Y);
+        var pixels = Pixels * scale;
+        if (NodeName == null) return new Vector2(pixels.X, h - pixels.Y);
         var centre = NodeLocator.ScreenCenter(runtime, NodeName);
         if (centre == null) return null;
-        return new Vector2(centre.Value.X + Pixels.X, centre.Value.Y - Pixels.Y);
+        return new Vector2(centre.Value.X + pixels.X, centre.Value.Y - pixels.Y);
     }
 
     public override string ToString() => NodeName == null ? $"{Pixels.X} {Pixels.Y}" : $"@{NodeName}";

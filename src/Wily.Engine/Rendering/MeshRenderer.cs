@@ -20,10 +20,12 @@ public sealed class MeshRenderer : Renderer
     Array? builtVertices, builtTriangles, builtUv, builtColors;
     // The shader keeps its own reference to the pixels, so it stays valid if the cache drops the image.
     SKImage? shaderImage;
-    int shaderWidth, shaderHeight;
+    int shaderWidth, shaderHeight, askedWidth, askedHeight;
     SKShader? shader;
     TintFilter tint;
     bool reported;
+    List<(SKColor Colour, SKPath Path)>? flatFills;
+    readonly SKPaint flatPaint = new() { IsAntialias = false, Style = SKPaintStyle.Fill };
 
     protected internal override bool DrawsWithCanvas => true;
 
@@ -50,6 +52,17 @@ public sealed class MeshRenderer : Renderer
             paint.ColorFilter = tint.For(color);
         }
         else if (colours.Length != points.Length) paint.Color = color.ToSK();
+        else if (flatFills != null && paint.Color.Alpha == 255)
+        {
+            // Opaque triangles of one colour each (a flat-shaded mesh) fill as paths: per-vertex shading costs
+            // tens of nanoseconds a pixel, which a mesh over the whole screen cannot afford.
+            foreach (var (colour, path) in flatFills)
+            {
+                flatPaint.Color = colour;
+                canvas.DrawPath(path, flatPaint);
+            }
+            return;
+        }
         try
         {
             canvas.DrawVertices(SKVertexMode.Triangles, points, textured ? texCoords : null,
@@ -72,6 +85,7 @@ public sealed class MeshRenderer : Renderer
         shaderImage = null;
         int n = m.vertices.Length, count = m.triangles.Length / 3 * 3;
         indices = Array.Empty<ushort>();
+        DisposeFlatFills();
         if (n > ushort.MaxValue) return Fail($"{n} vertices is more than {ushort.MaxValue}");
         var idx = new ushort[count];
         for (int i = 0; i < count; i++)
@@ -86,7 +100,52 @@ public sealed class MeshRenderer : Renderer
         colours = new SKColor[m.colors.Length == n ? n : 0];
         for (int i = 0; i < colours.Length; i++) colours[i] = m.colors[i].ToSK();
         indices = idx;
+        BuildFlatFills();
         return true;
+    }
+
+    /// <summary>One path per run of triangles whose three vertices share one opaque colour; null unless all do.</summary>
+    void BuildFlatFills()
+    {
+        DisposeFlatFills();
+        if (colours.Length == 0 || colours.Length != points.Length) return;
+        var fills = new List<(SKColor, SKPath)>();
+        using var builder = new SKPathBuilder();
+        SKColor? current = null;
+        void Finish()
+        {
+            if (current is { } done) fills.Add((done, builder.Detach()));
+        }
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var c = colours[indices[t]];
+            if (c.Alpha != 255 || colours[indices[t + 1]] != c || colours[indices[t + 2]] != c)
+            {
+                foreach (var (_, p) in fills) p.Dispose();
+                return;
+            }
+            if (current != c)
+            {
+                Finish();
+                builder.Reset();
+                current = c;
+            }
+            SKPoint a = points[indices[t]], b = points[indices[t + 1]], d = points[indices[t + 2]];
+            // All one way round, so overlapping triangles add up under the winding rule instead of cancelling.
+            if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) < 0) (b, d) = (d, b);
+            builder.MoveTo(a.X, a.Y);
+            builder.LineTo(b.X, b.Y);
+            builder.LineTo(d.X, d.Y);
+            builder.Close();
+        }
+        Finish();
+        flatFills = fills;
+    }
+
+    void DisposeFlatFills()
+    {
+        if (flatFills != null) foreach (var (_, p) in flatFills) p.Dispose();
+        flatFills = null;
     }
 
     bool Fail(string why)
@@ -112,12 +171,19 @@ public sealed class MeshRenderer : Renderer
         int w = Math.Clamp((int)MathF.Ceiling(p.Size.X / SpriteRenderer.DesignUnitsPerWorldUnit * scale.X), 1, PictureCache.MaxRasterSide);
         int h = Math.Clamp((int)MathF.Ceiling(p.Size.Y / SpriteRenderer.DesignUnitsPerWorldUnit * scale.Y), 1, PictureCache.MaxRasterSide);
         if (shaderImage != null && Math.Abs(shaderWidth - w) <= 1 && Math.Abs(shaderHeight - h) <= 1) return shaderImage;
-        return PictureCache.For(Runtime).Raster(p, w, h, mayRasterise: true);
+        // A size that keeps changing (a zoom) keeps the texture it has, resampled, and rasterises once it settles:
+        // a large picture rasterised every frame costs more than the frame.
+        bool settled = shaderImage == null || (w == askedWidth && h == askedHeight);
+        askedWidth = w;
+        askedHeight = h;
+        return PictureCache.For(Runtime).Raster(p, w, h, mayRasterise: settled) ?? shaderImage;
     }
 
     protected internal override void OnDestroy()
     {
         shader?.Dispose();
         shader = null;
+        DisposeFlatFills();
+        flatPaint.Dispose();
     }
 }

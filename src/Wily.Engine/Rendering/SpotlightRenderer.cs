@@ -17,6 +17,7 @@ public sealed class SpotlightRenderer : Renderer
 
     SKShader? shader;
     readonly SKPaint paint = new() { IsAntialias = true };
+    readonly SKPaint flat = new() { IsAntialias = true };
     (float radius, float feather, Color color) built;
 
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
@@ -33,7 +34,25 @@ public sealed class SpotlightRenderer : Renderer
             paint.Shader = shader;
             built = key;
         }
-        canvas.DrawRect(new SKRect(-extent, -extent, extent, extent), paint);
+        // The gradient is worked out per pixel, so it is drawn only over the disc's square of pixels; outside it the
+        // gradient is the plain veil colour anyway, which a flat fill gives for a fraction of the cost.
+        var view = canvas.TotalMatrix;
+        var square = view.MapRect(new SKRect(-r, -r, r, r));
+        var pixels = new SKRect(MathF.Floor(square.Left), MathF.Floor(square.Top), MathF.Ceiling(square.Right), MathF.Ceiling(square.Bottom));
+        var veilRect = new SKRect(-extent, -extent, extent, extent);
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRect(pixels, SKClipOperation.Intersect, antialias: false);
+        canvas.SetMatrix(view);
+        canvas.DrawRect(veilRect, paint);
+        canvas.Restore();
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRect(pixels, SKClipOperation.Difference, antialias: false);
+        canvas.SetMatrix(view);
+        flat.Color = color.ToSK();
+        canvas.DrawRect(veilRect, flat);
+        canvas.Restore();
     }
 
     protected internal override void OnDestroy()
@@ -42,5 +61,6 @@ public sealed class SpotlightRenderer : Renderer
         shader?.Dispose();
         shader = null;
         paint.Dispose();
+        flat.Dispose();
     }
 }

@@ -31,6 +31,24 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void A_script_for_the_full_size_screen_scales_its_pixels_offsets_and_pinch_to_a_smaller_one()
+    {
+        var (rt, probe) = InputProbe.Scene();
+        rt.Input.ScreenSize = new Vector2(540, 960);
+        var script = AutomationScript.Parse("tap 100 20\ntap @Button+10+20\npinch 540 960 200 0.05");
+        var player = new ScriptPlayer(rt, script, 0.05, _ => { }) { PixelScale = 0.5f };
+        foreach (var _ in player.Frames()) rt.Step(0.05);
+        var downs = probe.Frames.Where(f => f.Down).ToList();
+        Assert.Equal(2, downs.Count);
+        Assert.Equal(new Vector2(50, 950), downs[0].Mouse);
+        Assert.Equal(new Vector2(371, 662), downs[1].Mouse); // the button's centre, then half the offset
+        var pinch = probe.Frames.Where(f => f.Touches.Length == 2).ToList();
+        Assert.Equal(new Vector2(270, 480), (pinch[0].Touches[0].position + pinch[0].Touches[1].position) / 2);
+        Assert.Equal(150, pinch[0].Touches[1].position.X - pinch[0].Touches[0].position.X, 3);
+        Assert.Equal(250, pinch[^1].Touches[1].position.X - pinch[^1].Touches[0].position.X, 3);
+    }
+
+    [Fact]
     public void A_name_missing_at_run_time_stops_with_exit_2_and_the_line()
     {
         var (rt, probe) = InputProbe.Scene();

@@ -41,6 +41,25 @@ public class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_raster_with_no_see_through_pixel_is_marked_opaque_and_still_fades_with_its_image()
+    {
+        var fx = WithContent();
+        File.WriteAllText(Path.Combine(root, "art", "dot.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 100'><circle cx='50' cy='50' r='40' fill='#00FF00'/></svg>");
+        var cache = PictureCache.For(fx.Runtime);
+        Assert.Equal(SKAlphaType.Opaque, cache.Raster(Pictures.Load("art/flag.svg"), 400, 200, true)!.AlphaType);
+        Assert.Equal(SKAlphaType.Premul, cache.Raster(Pictures.Load("art/dot.svg"), 301, 301, true)!.AlphaType);
+
+        // Drawn at half alpha over black, the opaque raster is blended, not copied.
+        var img = fx.Square("flag", Vector2.Zero, new Vector2(400, 200), new Color(1, 1, 1, 0.5f));
+        img.sprite = Pictures.Load("art/flag.svg");
+        using var frame = fx.Render();
+        var left = At(frame, new Vector2(-100, 0));
+        Assert.InRange(left.Red, 120, 135);
+        Assert.Equal((byte)0, left.Blue);
+    }
+
+    [Fact]
     public void A_png_loads_with_its_pixel_size_and_stretches_to_the_rect()
     {
         var fx = WithContent();

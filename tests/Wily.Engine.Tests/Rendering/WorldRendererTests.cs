@@ -110,6 +110,83 @@ public class WorldRendererTests : IDisposable
         using (var frame = fx.Render()) Assert.Equal(SKColors.Lime, Px(frame, 0.5f, 0.5f));
     }
 
+    [Fact]
+    public void A_textured_mesh_keeps_its_texture_while_the_camera_zooms_and_rasterises_once_it_settles()
+    {
+        var fx = new RenderFixture();
+        var mesh = Add<MeshRenderer>(Vector3.Zero);
+        mesh.mesh = Quad(1);
+        mesh.picture = Flag(fx);
+        var cache = PictureCache.For(fx.Runtime);
+        fx.Render().Dispose();
+        int rasters = cache.RasterCount;
+        for (int i = 1; i <= 8; i++)
+        {
+            fx.Camera.orthographicSize = 5 - i * 0.2f;
+            using var frame = fx.Render();
+            float ppu = 480 / fx.Camera.orthographicSize;
+            Assert.Equal(SKColors.Red, frame.GetPixel((int)(270 - 0.5f * ppu), (int)(480 - 0.5f * ppu))); // still drawn, resampled
+        }
+        Assert.Equal(rasters, cache.RasterCount);
+        fx.Render().Dispose(); // the same size twice: settled
+        Assert.Equal(rasters + 1, cache.RasterCount);
+        fx.Render().Dispose();
+        Assert.Equal(rasters + 1, cache.RasterCount);
+    }
+
+    [Fact]
+    public void A_flat_coloured_mesh_fills_each_triangle_in_its_colour_overlaps_and_both_windings_included()
+    {
+        var fx = new RenderFixture();
+        var mesh = Add<MeshRenderer>(Vector3.Zero);
+        mesh.mesh = new Mesh
+        {
+            // A red square of two triangles wound opposite ways, and a blue triangle over its right half.
+            vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0), new(0, -1, 0), new(1, -1, 0), new(1, 1, 0)],
+            triangles = [0, 1, 2, 0, 3, 2, 4, 5, 6],
+            colors = [Red, Red, Red, Red, Blue, Blue, Blue],
+        };
+        using (var frame = fx.Render())
+        {
+            Assert.Equal(SKColors.Red, Px(frame, -0.5f, 0.5f));
+            Assert.Equal(SKColors.Red, Px(frame, -0.2f, -0.8f));
+            Assert.Equal(SKColors.Red, Px(frame, 0.3f, 0.5f));
+            Assert.Equal(SKColors.Blue, Px(frame, 0.8f, -0.5f));
+            Assert.Equal(SKColors.Black, Px(frame, 0, 1.2f));
+        }
+        // Shaded across a triangle: drawn with per-vertex colours, in between red and blue.
+        mesh.mesh.colors = [Red, Red, Blue, Red, Blue, Blue, Blue];
+        using (var frame = fx.Render())
+        {
+            var mid = Px(frame, -0.3f, 0.6f);
+            Assert.True(mid.Red > 0 && mid.Blue > 0, mid.ToString());
+        }
+    }
+
+    [Fact]
+    public void A_spotlight_veils_all_but_its_disc_with_no_seam_where_the_gradient_ends()
+    {
+        var fx = new RenderFixture();
+        fx.Camera.backgroundColor = Color.White;
+        var light = Add<SpotlightRenderer>(new Vector3(0.5f, 0.3f, 0));
+        light.radius = 1;
+        light.feather = 0.3f;
+        using var frame = fx.Render();
+        var veil = light.color;
+        byte Veiled(float channel) => (byte)MathF.Round(255 * (channel * veil.a + (1 - veil.a)));
+        void IsVeil(SKColor c, string where)
+        {
+            Assert.True(Math.Abs(c.Red - Veiled(veil.r)) <= 1 && Math.Abs(c.Green - Veiled(veil.g)) <= 1 && Math.Abs(c.Blue - Veiled(veil.b)) <= 1, $"{where}: {c}");
+        }
+        Assert.Equal(SKColors.White, Px(frame, 0.5f, 0.3f));
+        IsVeil(Px(frame, -2, -3), "far away");
+        IsVeil(Px(frame, 2.5f, 4.5f), "in a corner of the frame");
+        // Across the disc's square edge, inside the square but off the disc, and just beyond it.
+        for (float d = -0.06f; d <= 0.06f; d += 0.02f) IsVeil(Px(frame, 0.5f + 0.9f + d + 0.1f, 0.3f + 0.9f), $"at {d} from the square's edge");
+        var rim = Px(frame, 0.5f + 0.85f, 0.3f);
+        Assert.InRange(rim.Red, Veiled(veil.r) + 3, 250); // the soft rim: between light and veil
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1, 9 })]
     [InlineData(new[] { 0, -1, 2 })]

@@ -1,0 +1,55 @@
+using System.Numerics;
+using SkiaSharp;
+using Wily.Engine;
+
+namespace Wily.Desktop.Tests;
+
+/// <summary>
+/// A frame drawn in strips on several cores is the frame drawn in one go: the same pixels but for the last bit of
+/// a few edge pixels (the strip's shifted matrix rounds anti-aliased edges a hair differently).
+/// </summary>
+public class StripDrawerTests
+{
+    [Theory]
+    [InlineData("levels/main/10.json", 1080, 1920)]
+    [InlineData("levels/save/01.json", 1080, 1920)]
+    [InlineData("levels/erase/01.json", 541, 961)]
+    public void Strips_match_one_whole_drawing(string level, int width, int height)
+    {
+        Assert.True(StripDrawer.StripsFor(height) > 1 || Environment.ProcessorCount == 1);
+        var rt = new Runtime { Content = ContentStore.Locate() };
+        rt.MakeCurrent();
+        rt.Input.ScreenSize = new Vector2(width, height);
+        var cam = new Node("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 5;
+        var canvasNode = new Node("Canvas", rect: true);
+        canvasNode.AddComponent<Canvas>().worldCamera = camera;
+        Assert.NotNull(Templates.Load(rt.Content!, level).Instantiate(canvasNode));
+        for (int i = 0; i < 3; i++) rt.Step(1 / 60.0);
+
+        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var striped = new SKBitmap(info);
+        using var whole = new SKBitmap(info);
+        using var drawer = new StripDrawer();
+        drawer.Draw(rt, striped); // first: rasterises the pictures, as a first frame does
+        drawer.Draw(rt, striped);
+        using (var canvas = new SKCanvas(whole)) FrameRenderer.Render(rt, canvas, width, height);
+        var (count, worst) = Differing(striped.GetPixelSpan(), whole.GetPixelSpan());
+        Assert.True(worst <= 2 && count <= width * height / 2000, $"{level}: {count} bytes differ, by up to {worst}");
+        Assert.True(striped.Pixels.Distinct().Take(50).Count() >= 50, "the level drew next to nothing");
+    }
+
+    static (int Count, int Worst) Differing(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
+    {
+        int n = 0, worst = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] == b[i]) continue;
+            n++;
+            worst = Math.Max(worst, Math.Abs(a[i] - b[i]));
+        }
+        return (n, worst);
+    }
+}

@@ -103,7 +103,7 @@ static class PlayAll
             output.WriteLine($"memory at the end:            {last}");
             long grown = last.Value.Heap - a.Heap;
             output.WriteLine(FormattableString.Invariant(
-                $"growth: working set {(last.Value.WorkingSet - a.WorkingSet) / 1048576.0:+0.0;-0.0} MB, managed heap {grown / 1048576.0:+0.0;-0.0} MB") +
+                $"growth: working set {(last.Value.WorkingSet - a.WorkingSet) / 1048576.0:+0.0;-0.0} MB (held by the collector {(last.Value.Committed - a.Committed) / 1048576.0:+0.0;-0.0} MB), managed heap {grown / 1048576.0:+0.0;-0.0} MB") +
                 (grown <= HeapMargin ? $" (the heap is within {HeapMargin >> 20} MB of the baseline)" : $" (the heap grew by more than {HeapMargin >> 20} MB: a leak?)"));
         }
         if (rt.FatalError != null) { errors.WriteLine(rt.FatalError); return 1; }
@@ -123,8 +123,11 @@ static class PlayAll
 
     static bool LevelIsUp() => LevelManager.HasInstance && LevelManager.Instance.LevelItem != null;
 
-    /// <summary>The process's working set and the managed heap after a full collection.</summary>
-    public readonly record struct Memory(long WorkingSet, long Heap)
+    /// <summary>
+    /// The process's working set, the managed heap after a full collection, and what the collector still holds
+    /// from the system (it gives freed memory back lazily, so this is part of the working set without being in use).
+    /// </summary>
+    public readonly record struct Memory(long WorkingSet, long Heap, long Committed)
     {
         public static Memory Now()
         {
@@ -132,11 +135,11 @@ static class PlayAll
             GC.WaitForPendingFinalizers();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             using var p = Process.GetCurrentProcess();
-            return new Memory(p.WorkingSet64, GC.GetTotalMemory(false));
+            return new Memory(p.WorkingSet64, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes);
         }
 
         public override string ToString() =>
-            FormattableString.Invariant($"working set {WorkingSet / 1048576.0:F1} MB, managed heap {Heap / 1048576.0:F1} MB");
+            FormattableString.Invariant($"working set {WorkingSet / 1048576.0:F1} MB, managed heap {Heap / 1048576.0:F1} MB, held by the collector {Committed / 1048576.0:F1} MB");
     }
 
     sealed class Runner(Runtime rt, HeadlessHost host, double frameTime, List<(string Type, IReadOnlyDictionary<string, object?> Fields)> events)

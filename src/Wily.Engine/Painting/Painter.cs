@@ -57,7 +57,7 @@ public sealed class Painter : Component
 
     void Begin(Vector2 at, int? finger)
     {
-        if (Runtime.Time.timeScale == 0) return;
+        if (Runtime.Time.IsStopped) return;
         down = true;
         fingerId = finger;
         last = at;

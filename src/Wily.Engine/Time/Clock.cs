@@ -10,6 +10,11 @@ public sealed class Clock
     public const float FixedStep = 0.02f;
 
     public float timeScale { get; set; } = 1f;
+    /// <summary>
+    /// Game time stands still (a pause, a tip, a full-screen break): what the player sees of the level must not
+    /// change, so world input readers take nothing while it holds.
+    /// </summary>
+    public bool IsStopped => timeScale <= 0;
     public float maximumDeltaTime { get; set; } = 1f / 3f;
     public float fixedDeltaTime => FixedStep;
 

@@ -6,7 +6,8 @@ namespace Wily.Game.Tests.puzzles;
 
 /// <summary>
 /// Levels 2, 12 and 24: taps that dress the doctor and tick the tray off, the sun against the wind, and the shake
-/// that brings the apples down before they are counted. Winning each by its script is EveryLevelTests' job.
+/// that brings the apples down before they are counted; nothing a gesture does reaches a paused level (24, 31).
+/// Winning each by its script is EveryLevelTests' job.
 /// </summary>
 public class GesturePuzzleTests
 {
@@ -42,6 +43,27 @@ public class GesturePuzzleTests
         Assert.Equal(shakes, g.Level(24).GetComponent<ShakeTreeHandler>()!.isShakeTree);
         Assert.Equal(shakes, Vector3.Distance(apple, N(g, "Apple5").Transform.Position) > 0.1f);
         if (shakes) Assert.True(Vector3.Distance(N(g, "Land5").Transform.Position, N(g, "Apple5").Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void While_the_game_is_paused_a_shake_and_a_pinch_change_nothing_and_work_again_after_it()
+    {
+        using (var g = In(24))
+        {
+            g.Play("tap @btnPause\nwait 0.3\nshake\nwait 0.3");
+            Assert.False(g.Level(24).GetComponent<ShakeTreeHandler>()!.isShakeTree);
+            g.Play("key escape\nwait 0.3\nshake\nwait 0.8");
+            Assert.True(g.Level(24).GetComponent<ShakeTreeHandler>()!.isShakeTree);
+        }
+        using (var g = In(31))
+        {
+            var cam = g.rt.MainCamera!;
+            float size = cam.orthographicSize;
+            g.Play("tap @btnPause\nwait 0.3\npinch 540 660 -400 0.6\nwait 0.2");
+            Assert.Equal(size, cam.orthographicSize);
+            g.Play("key escape\nwait 0.3\npinch 540 660 -400 0.6\nwait 0.2");
+            Assert.NotEqual(size, cam.orthographicSize);
+        }
     }
 
     [Fact]

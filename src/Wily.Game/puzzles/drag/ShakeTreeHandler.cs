@@ -33,7 +33,7 @@ public sealed class ShakeTreeHandler : Component
 
     protected override void Update()
     {
-        if (SponsorBreak.Showing != null) return; // the break covers the level
+        if (Runtime.Time.IsStopped) return;
         float length = Runtime.Input.Acceleration.Length();
         if (length <= ShakeThreshold) return;
         Log.Debug("Shake device acceleration:" + length);

@@ -23,7 +23,7 @@ public sealed class ZoomInZoomOut : Component
         var cam = Runtime.MainCamera;
         if (cam == null) return;
         var input = Runtime.Input;
-        if (SponsorBreak.Showing == null && PinchGesture.Read(input) is { } pinch)
+        if (!Runtime.Time.IsStopped && PinchGesture.Read(input) is { } pinch)
         {
             firstTouchPrevPos = input.GetTouch(0).position - input.GetTouch(0).deltaPosition;
             secondTouchPrevPos = input.GetTouch(1).position - input.GetTouch(1).deltaPosition;

@@ -14,7 +14,7 @@ public sealed class ZoomTreeInput2 : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (SponsorBreak.Showing != null || PinchGesture.Read(input) is not { } pinch) return;
+        if (Runtime.Time.IsStopped || PinchGesture.Read(input) is not { } pinch) return;
         firstTouchPrevPos = input.GetTouch(0).position - input.GetTouch(0).deltaPosition;
         secondTouchPrevPos = input.GetTouch(1).position - input.GetTouch(1).deltaPosition;
         touchesPrevPosDifference = pinch.previousDistance;

@@ -30,7 +30,7 @@ public class MovEraser : Component
 
     protected override void Update()
     {
-        if (SponsorBreak.Showing != null) return; // the break covers the level
+        if (Runtime.Time.IsStopped) return;
         var input = Runtime.Input;
         if (input.touchCount > 0)
         {

@@ -37,7 +37,9 @@ static class PlayBenchmark
         var clips = new Dictionary<string, float>();
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         // Bytes made on this thread: what the collector has to take up while the level plays.
-        long updateBytes = 0, drawBytes = 0, countingBytes = 0;
+        long updateBytes = 0, drawBytes = 0, countingBytes = 0, heaviestBytes = -1;
+        int heaviestFrame = 0;
+        var collectedAt = new List<int>();
         IEnumerator<ScriptCommand>? steps = script == null ? null : new ScriptPlayer(rt, script, frameTime, _ => { }) { PixelScale = w / ScriptScreenWidth }.Frames().GetEnumerator();
         try
         {
@@ -57,6 +59,8 @@ static class PlayBenchmark
                 long b2 = GC.GetAllocatedBytesForCurrentThread();
                 updateBytes += b1 - b0;
                 drawBytes += b2 - b1;
+                if (GC.CollectionCount(0) - collections[0] > collectedAt.Count) collectedAt.Add(i);
+                if (b2 - b0 > heaviestBytes) (heaviestBytes, heaviestFrame) = (b2 - b0, i);
                 update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 total.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
@@ -78,6 +82,8 @@ static class PlayBenchmark
             return 2;
         }
         finally { steps?.Dispose(); }
+        // Taken before the figures below are worked out: their sorting makes garbage of its own.
+        int[] collected = [GC.CollectionCount(0) - collections[0], GC.CollectionCount(1) - collections[1], GC.CollectionCount(2) - collections[2]];
         if (total.Count == 0)
         {
             errors.WriteLine("wily: no frame was run");
@@ -92,9 +98,9 @@ static class PlayBenchmark
         var slowest = Enumerable.Range(0, total.Count).OrderByDescending(i => total[i]).Take(3)
             .Select(i => string.Format(c, "#{0} {1:F1}+{2:F1}", i, update[i], draw[i]));
         output.WriteLine($"  slowest frames (update+draw ms): {string.Join(", ", slowest)}");
-        output.WriteLine($"  garbage collections during the run (gen 0/1/2): {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}");
-        output.WriteLine(string.Format(c, "  allocated per frame: update {0:F0} B, draw {1:F0} B (the benchmark's own script and counting: {2:F0} B)",
-            (double)updateBytes / total.Count, (double)drawBytes / total.Count, (double)countingBytes / total.Count));
+        output.WriteLine($"  garbage collections during the run (gen 0/1/2): {collected[0]}/{collected[1]}/{collected[2]}{(collectedAt.Count > 0 ? $", in frames #{string.Join(", #", collectedAt)}" : "")}");
+        output.WriteLine(string.Format(c, "  allocated per frame: update {0:F0} B, draw {1:F0} B (the benchmark's own script and counting: {2:F0} B); most in one frame: #{3} {4} B",
+            (double)updateBytes / total.Count, (double)drawBytes / total.Count, (double)countingBytes / total.Count, heaviestFrame, heaviestBytes));
         output.WriteLine($"  heaviest: {bodies} physics bodies, erase cover {cover} texels, longest skeleton clips: {longest}");
         output.WriteLine(string.Format(c, "  budget (median under {0} ms, worst under {1} ms): {2}", MedianBudgetMs, WorstBudgetMs,
             median < MedianBudgetMs && worst < WorstBudgetMs ? "within" : "OVER" + (median >= MedianBudgetMs ? " (median)" : "") + (worst >= WorstBudgetMs ? $" (worst; {total.Count(t => t >= WorstBudgetMs)} frames)" : "")));

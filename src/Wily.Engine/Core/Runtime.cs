@@ -395,12 +395,8 @@ public sealed class Runtime
     internal bool HasTimedCalls(Component host, string? name) =>
         timedCalls.Any(c => !c.Cancelled && c.Host == host && (name == null || c.Name == name));
 
-    internal IEnumerable<T> FindComponents<T>() where T : class
-    {
-        foreach (var c in behaviours)
-            if (c is T t && c.State != ComponentState.Destroyed && !c.IsDestroyed && c.Node.ActiveInHierarchy && c.Node.Scene.IsLoaded)
-                yield return t;
-    }
+    /// <summary>Live components of a type in loaded scenes; a struct, so a per-frame foreach makes no garbage.</summary>
+    internal ComponentQuery<T> FindComponents<T>() where T : class => new(behaviours);
 
     /// <summary>How many routines and timed calls are alive (leak checks).</summary>
     public int LiveRoutineCount => routines.Count(r => r.IsRunning);

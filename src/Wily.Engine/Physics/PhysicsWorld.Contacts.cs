@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
     Dictionary<ContactKey, ContactState> collected = new();
     /// <summary>Velocities at first touch, before the solver resolved the hit.</summary>
     readonly Dictionary<ContactKey, NVector2> enterVelocity = new();
+    // Reused from step to step so a level with resting bodies makes no garbage here; taken while in use, so a
+    // callback that steps the world again gets fresh ones.
+    List<(ContactKey key, ContactState state, Phase phase)>? eventBuffer = new();
+    readonly Stack<List<Component>> componentBuffers = new();
 
     bool OnBeginContact(Contact contact)
     {
@@ -30,7 +34,9 @@ public sealed partial class PhysicsWorld
     void CollectAndDeliver()
     {
         collected.Clear();
-        foreach (var contact in world.ContactList)
+        var head = world.ContactList;
+        // Walked by hand: the list's enumerator is an object per step.
+        for (var contact = head.Next; contact != null && contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching) continue;
             if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) continue;
@@ -38,13 +44,14 @@ public sealed partial class PhysicsWorld
             var key = ContactKey.Of(a, b, out bool swapped);
             if (!collected.TryGetValue(key, out var state))
             {
-                state = new ContactState
-                {
-                    trigger = a.isTrigger || b.isTrigger,
-                    bodyNodeA = key.A.host?.rigidbody?.Node,
-                    bodyNodeB = key.B.host?.rigidbody?.Node,
-                };
-                state.relativeVelocity = !touching.ContainsKey(key) && enterVelocity.TryGetValue(key, out var v)
+                // A pair still touching keeps its state object: the previous step's is needed for nothing else.
+                bool wasTouching = touching.TryGetValue(key, out var previous);
+                state = previous ?? new ContactState();
+                state.points.Clear();
+                state.trigger = a.isTrigger || b.isTrigger;
+                state.bodyNodeA = key.A.host?.rigidbody?.Node;
+                state.bodyNodeB = key.B.host?.rigidbody?.Node;
+                state.relativeVelocity = !wasTouching && enterVelocity.TryGetValue(key, out var v)
                     ? v : Velocity(key.B) - Velocity(key.A);
                 collected.Add(key, state);
             }
@@ -52,7 +59,9 @@ public sealed partial class PhysicsWorld
         }
         enterVelocity.Clear();
 
-        var events = new List<(ContactKey key, ContactState state, Phase phase)>();
+        var events = eventBuffer ?? new List<(ContactKey key, ContactState state, Phase phase)>();
+        eventBuffer = null;
+        events.Clear();
         foreach (var (key, state) in touching)
             if (!collected.ContainsKey(key)) events.Add((key, state, Phase.Exit));
         foreach (var (key, state) in collected)
@@ -77,6 +86,8 @@ public sealed partial class PhysicsWorld
             }
             Deliver(key, state, phase);
         }
+        events.Clear();
+        eventBuffer = events;
     }
 
     static void AddPoints(Contact contact, bool swapped, ContactState state)
@@ -86,6 +97,21 @@ public sealed partial class PhysicsWorld
         contact.GetWorldManifold(out var normal, out FixedArray2<AVector2> points);
         var n = swapped ? new NVector2(-normal.X, -normal.Y) : new NVector2(normal.X, normal.Y);
         for (int i = 0; i < count; i++) state.points.Add(new ContactPoint2D(new NVector2(points[i].X, points[i].Y), n));
+    }
+
+    readonly Dictionary<Type, bool> handlesStay = new();
+
+    /// <summary>Whether the type has its own stay callback: the interface's empty one needs no collision built every step.</summary>
+    bool HandlesStay(Type type)
+    {
+        if (handlesStay.TryGetValue(type, out bool own)) return own;
+        var map = type.GetInterfaceMap(typeof(ICollisionHandler));
+        own = true;
+        for (int i = 0; i < map.InterfaceMethods.Length; i++)
+            if (map.InterfaceMethods[i].Name == nameof(ICollisionHandler.OnCollisionStay2D))
+                own = map.TargetMethods[i].DeclaringType != typeof(ICollisionHandler);
+        handlesStay[type] = own;
+        return own;
     }
 
     static NVector2 Velocity(Collider2D c)
@@ -121,7 +147,7 @@ public sealed partial class PhysicsWorld
         DeliverSide(key.B, key.A, state.bodyNodeB, state, phase, sideA: false);
     }
 
-    static void DeliverSide(Collider2D self, Collider2D other, Node? bodyNode, ContactState state, Phase phase, bool sideA)
+    void DeliverSide(Collider2D self, Collider2D other, Node? bodyNode, ContactState state, Phase phase, bool sideA)
     {
         Collision2D? collision = null;
         var own = self.Node;
@@ -131,7 +157,20 @@ public sealed partial class PhysicsWorld
         void DeliverTo(Node node)
         {
             if (node.IsDestroyed) return;
-            foreach (var component in node.Components.ToArray())
+            // A snapshot, as handlers may add or remove components; the lists are pooled (deliveries can nest).
+            var components = componentBuffers.Count > 0 ? componentBuffers.Pop() : new List<Component>();
+            components.AddRange(node.ComponentList);
+            try { DeliverToEach(node, components); }
+            finally
+            {
+                components.Clear();
+                componentBuffers.Push(components);
+            }
+        }
+
+        void DeliverToEach(Node node, List<Component> components)
+        {
+            foreach (var component in components)
             {
                 if (component.IsDestroyed) continue;
                 try
@@ -146,6 +185,7 @@ public sealed partial class PhysicsWorld
                     else
                     {
                         if (component is not ICollisionHandler h) continue;
+                        if (phase == Phase.Stay && !HandlesStay(component.GetType())) continue;
                         collision ??= new Collision2D(other, self,
                             phase == Phase.Exit ? Array.Empty<ContactPoint2D>() : state.PointsFor(sideA),
                             sideA ? state.relativeVelocity : -state.relativeVelocity);

@@ -18,6 +18,10 @@ public sealed class LineRenderer : Renderer
     public bool smooth;
 
     readonly SKPathBuilder path = new();
+    // The last built path and the points it was built from: a line that stays put is not rebuilt every frame.
+    SKPath? shape;
+    readonly List<Vector3> shapePoints = new();
+    bool shapeSmooth;
 
     /// <summary>Growing adds points at the origin; shrinking drops the last ones.</summary>
     public int positionCount
@@ -54,20 +58,8 @@ public sealed class LineRenderer : Renderer
         else canvas.Scale(1, -1); // the node's own space, y up
         if (startWidth == endWidth && startColor == endColor)
         {
-            path.Reset();
-            path.MoveTo(positions[0].X, positions[0].Y);
-            if (smooth && n > 2)
-            {
-                for (int i = 1; i < n - 1; i++)
-                {
-                    var p = positions[i]; var q = positions[i + 1];
-                    path.QuadTo(p.X, p.Y, (p.X + q.X) / 2, (p.Y + q.Y) / 2);
-                }
-                path.LineTo(positions[n - 1].X, positions[n - 1].Y);
-            }
-            else for (int i = 1; i < n; i++) path.LineTo(positions[i].X, positions[i].Y);
-            using var shape = path.Detach();
-            canvas.DrawPath(shape, Paints.Stroke(startColor.ToSK(), startWidth));
+            if (shape == null || shapeSmooth != smooth || !SamePoints()) BuildShape();
+            canvas.DrawPath(shape!, Paints.Stroke(startColor.ToSK(), startWidth));
             return;
         }
         // Each segment gets its own colour ramp and the width at its middle.
@@ -86,5 +78,39 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    protected internal override void OnDestroy() => path.Dispose();
+    bool SamePoints()
+    {
+        if (shapePoints.Count != positions.Count) return false;
+        for (int i = 0; i < positions.Count; i++) if (shapePoints[i] != positions[i]) return false;
+        return true;
+    }
+
+    void BuildShape()
+    {
+        int n = positions.Count;
+        path.Reset();
+        path.MoveTo(positions[0].X, positions[0].Y);
+        if (smooth && n > 2)
+        {
+            for (int i = 1; i < n - 1; i++)
+            {
+                var p = positions[i]; var q = positions[i + 1];
+                path.QuadTo(p.X, p.Y, (p.X + q.X) / 2, (p.Y + q.Y) / 2);
+            }
+            path.LineTo(positions[n - 1].X, positions[n - 1].Y);
+        }
+        else for (int i = 1; i < n; i++) path.LineTo(positions[i].X, positions[i].Y);
+        shape?.Dispose();
+        shape = path.Detach();
+        shapeSmooth = smooth;
+        shapePoints.Clear();
+        shapePoints.AddRange(positions);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        shape?.Dispose();
+        shape = null;
+        path.Dispose();
+    }
 }

@@ -45,6 +45,9 @@ public sealed class Node
     public Node? Parent => parent;
     public IReadOnlyList<Node> Children => children;
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The live list, for engine loops that must not box an enumerator; never changed through it.</summary>
+    internal List<Component> ComponentList => components;
+    internal List<Node> ChildList => children;
     public Scene Scene => parent?.Scene ?? scene!;
     public Node Root => parent == null ? this : parent.Root;
 

@@ -35,6 +35,10 @@ public sealed class EventSystem
         }
     }
 
+    // Scratch for the raycast every pointer makes every frame.
+    readonly List<Graphic> hitBuffer = new();
+    readonly List<Canvas> rootBuffer = new();
+
     /// <summary>The tracked state of a pointer (id -1: the mouse), or null.</summary>
     public PointerEventData? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
 
@@ -164,8 +168,9 @@ public sealed class EventSystem
     {
         data.delta = position - data.position;
         data.position = position;
-        var hits = UIRaycaster.RaycastAll(runtime, position);
-        data.pointerCurrentRaycast = hits.Count > 0 ? hits[0].Node : null;
+        UIRaycaster.RaycastAll(runtime, position, hitBuffer, rootBuffer);
+        data.pointerCurrentRaycast = hitBuffer.Count > 0 ? hitBuffer[0].Node : null;
+        hitBuffer.Clear();
     }
 
     void Press(PointerEventData data)

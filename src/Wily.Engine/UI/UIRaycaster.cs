@@ -11,17 +11,29 @@ internal static class UIRaycaster
     public static List<Graphic> RaycastAll(Runtime runtime, Vector2 screen)
     {
         var hits = new List<Graphic>();
-        var roots = runtime.FindComponents<Canvas>()
-            .Where(c => c.Enabled && c.RectTransform != null && UIGeometry.RootCanvas(c) == c)
-            .OrderBy(c => c.sortingOrder).ThenBy(c => c.creationOrder)
-            .ToList();
+        RaycastAll(runtime, screen, hits, new List<Canvas>());
+        return hits;
+    }
+
+    /// <summary>Fills <paramref name="hits"/> (cleared first); <paramref name="roots"/> is scratch, so a per-frame raycast makes no garbage.</summary>
+    public static void RaycastAll(Runtime runtime, Vector2 screen, List<Graphic> hits, List<Canvas> roots)
+    {
+        hits.Clear();
+        roots.Clear();
+        foreach (var c in runtime.FindComponents<Canvas>())
+            if (c.Enabled && c.RectTransform != null && UIGeometry.RootCanvas(c) == c) roots.Add(c);
+        roots.Sort(static (a, b) =>
+        {
+            int o = a.sortingOrder.CompareTo(b.sortingOrder);
+            return o != 0 ? o : a.creationOrder.CompareTo(b.creationOrder);
+        });
         foreach (var canvas in roots)
         {
             var world = UIGeometry.ScreenToWorld(canvas, runtime, screen);
             Walk(canvas.Node, world, blocked: false, hits);
         }
+        roots.Clear();
         hits.Reverse();
-        return hits;
     }
 
     // Draw order is pre-order depth first, so appending in that order and reversing at the end gives topmost first.
@@ -30,7 +42,7 @@ internal static class UIRaycaster
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
         bool nodeBlocks = false, nodeIgnoresParents = false;
         var rect = node.RectTransform;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is CanvasGroup g)
@@ -44,7 +56,7 @@ internal static class UIRaycaster
         blocked = nodeIgnoresParents ? nodeBlocks : blocked || nodeBlocks;
         if (!blocked && rect != null)
         {
-            foreach (var c in node.Components)
+            foreach (var c in node.ComponentList)
             {
                 if (c is Graphic gr && gr.raycastTarget && gr.Enabled && !gr.IsDestroyed && gr.HitsWorldPoint(rect, world))
                 {
@@ -53,6 +65,6 @@ internal static class UIRaycaster
                 }
             }
         }
-        foreach (var child in node.Children) Walk(child, world, blocked, hits);
+        foreach (var child in node.ChildList) Walk(child, world, blocked, hits);
     }
 }

@@ -263,7 +263,7 @@ public static class KillTestRunner
 
         (long Ticks, long Length)? TempStamp()
         {
-            var tmp = new FileInfo(Path.Combine(prefs, Preferences.FileName + ".tmp"));
+            var tmp = new FileInfo(Path.Combine(prefs, Preferences.FileName + DurableFile.TempSuffix));
             return tmp.Exists ? (tmp.LastWriteTimeUtc.Ticks, tmp.Length) : null;
         }
 

@@ -9,7 +9,6 @@ public sealed class Preferences
 {
     public const string FileName = "prefs.json";
     const string BackupSuffix = ".bak";
-    const string TempSuffix = ".tmp";
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly string? directory;
@@ -92,16 +91,11 @@ public sealed class Preferences
             return;
         }
         var file = FilePath!;
-        var temp = file + TempSuffix;
         try
         {
             Directory.CreateDirectory(directory);
             bool rotate = fileIsGood && setAsideReason == null;
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(PreferencesFile.Write(values));
-                stream.Flush(flushToDisk: true);
-            }
+            var temp = DurableFile.WriteTemp(file, PreferencesFile.Write(values));
             // Copied, not moved, once the new file is whole: up to the rename below the main file stays where the
             // next start looks, so a failed write or a kill in between cannot leave it only the older backup.
             if (setAsideReason != null && File.Exists(file)) SetAside(file);
@@ -112,7 +106,7 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences: saving {file} failed, the previous file is kept: {e.Message}");
-            TryDelete(temp);
+            DurableFile.DeleteTemp(file);
             return;
         }
         fileIsGood = true;
@@ -164,11 +158,6 @@ public sealed class Preferences
             OnSaved?.Invoke(path);
         }
         catch (Exception e) { Log.Exception(e); }
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>

@@ -125,25 +125,18 @@ public static class NotificationScheduleFile
         return ms.ToArray();
     }
 
-    /// <summary>Replaces the file atomically. False (logged) when it could not be written; the old file is then kept.</summary>
+    /// <summary>Replaces the file whole. False (logged) when it could not be written; the old file is then kept.</summary>
     public static bool Save(string path, IReadOnlyList<LocalNotification> pending, int nextId)
     {
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Write(pending, nextId));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Replace(path, Write(pending, nextId));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Notifications: saving {path} failed, the previous file is kept: {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            DurableFile.DeleteTemp(path);
             return false;
         }
     }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using SDL;
 using Wily.Engine;
@@ -24,7 +23,7 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
 
     readonly NetworkWatch network = new();
     readonly DesktopNotifier notifier = new();
-    readonly ConcurrentQueue<string> pendingLog = new();
+    readonly BackgroundPrograms programs = new();
 
     /// <summary>The last answer of the background check; reading it never blocks the frame.</summary>
     public bool IsNetworkReachable => network.Reachable;
@@ -63,24 +62,13 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
         }
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = false };
+            var start = new ProcessStartInfo("xdg-open");
             start.ArgumentList.Add(link);
-            var process = Process.Start(start);
-            if (process == null)
+            if (!programs.Start(start, (code, _) => $"xdg-open could not open '{link}' (exit code {code})"))
             {
                 Log.Error($"xdg-open did not start for '{link}'");
                 return false;
             }
-            process.EnableRaisingEvents = true;
-            process.Exited += (_, _) =>
-            {
-                try
-                {
-                    if (process.ExitCode != 0) pendingLog.Enqueue($"xdg-open could not open '{link}' (exit code {process.ExitCode})");
-                }
-                finally { process.Dispose(); }
-            };
-            if (process.HasExited && process.ExitCode != 0) return false;
             Log.Info($"opening '{link}' with xdg-open");
             return true;
         }
@@ -106,7 +94,7 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
     /// <summary>Main thread, once a frame: writes what the background work had to say.</summary>
     public void Poll()
     {
-        while (pendingLog.TryDequeue(out var line)) Log.Error(line);
+        programs.Poll();
         notifier.Poll();
     }
 

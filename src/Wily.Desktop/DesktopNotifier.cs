@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using Wily.Engine;
@@ -16,7 +15,7 @@ public sealed class DesktopNotifier
     public const string AppName = "Wily";
 
     readonly Func<string, string?> env;
-    readonly ConcurrentQueue<string> pendingLog = new();
+    readonly BackgroundPrograms programs = new();
 
     public DesktopNotifier(Func<string, string?>? env = null) => this.env = env ?? Environment.GetEnvironmentVariable;
 
@@ -28,28 +27,9 @@ public sealed class DesktopNotifier
         if (start == null) return LogInstead(title, body, "neither notify-send nor gdbus is installed");
         try
         {
-            var process = Process.Start(start);
-            if (process == null) return LogInstead(title, body, start.FileName + " did not start");
-            var errors = new StringBuilder();
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-            process.EnableRaisingEvents = true;
-            process.Exited += (_, _) =>
-            {
-                try
-                {
-                    if (process.ExitCode != 0)
-                    {
-                        string said;
-                        lock (errors) said = errors.ToString().Trim();
-                        pendingLog.Enqueue(LogLine(title, body, $"{Path.GetFileName(start.FileName)} failed (exit code {process.ExitCode}{(said.Length > 0 ? ": " + said : "")})"));
-                    }
-                }
-                finally { process.Dispose(); }
-            };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            return true;
+            return programs.Start(start, (code, said) =>
+                       LogLine(title, body, $"{Path.GetFileName(start.FileName)} failed (exit code {code}{(said.Length > 0 ? ": " + said : "")})"))
+                   || LogInstead(title, body, start.FileName + " did not start");
         }
         catch (Exception e)
         {
@@ -58,10 +38,7 @@ public sealed class DesktopNotifier
     }
 
     /// <summary>Main thread: writes what the started programs had to say.</summary>
-    public void Poll()
-    {
-        while (pendingLog.TryDequeue(out var line)) Log.Error(line);
-    }
+    public void Poll() => programs.Poll();
 
     bool LogInstead(string title, string body, string why)
     {
@@ -117,7 +94,6 @@ public sealed class DesktopNotifier
 
     static ProcessStartInfo Quiet(string program) => new(program)
     {
-        UseShellExecute = false,
         RedirectStandardOutput = true,
         RedirectStandardError = true,
         RedirectStandardInput = false,

@@ -20,6 +20,10 @@ public abstract class Tween
     internal bool locked;       // first tick done: settings are frozen
     internal bool started;      // start values read
     internal bool nested;       // driven by a sequence, not by the runner
+    internal Tween? sequence;   // the sequence driving a nested tween
+    internal TweenChannel channel;
+    internal object? subject;   // whose properties the channel names (the target may be another owner)
+    internal long serial;       // creation order: the newer of two rivals wins
     internal bool paused;
     double delayElapsed;
     internal double position;   // time after the delay, over all loops
@@ -56,6 +60,17 @@ public abstract class Tween
     public Tween SetUpdate(bool value) { if (!locked) ignoreTimeScale = value; return this; }
     /// <summary>The object this tween belongs to: killing that target kills it, and its destruction does too.</summary>
     public Tween SetTarget(object target) { Target = target; return this; }
+    /// <summary>
+    /// Names the properties of <paramref name="owner"/> this tween writes; when it starts it replaces any tween
+    /// created before it that drives one of them, started or waiting (tweens of one sequence never replace each
+    /// other). Unlike the target, this stays when the tween is given to another owner.
+    /// </summary>
+    internal Tween Drives(object owner, TweenChannel value)
+    {
+        subject = owner;
+        channel = value;
+        return this;
+    }
     /// <summary>After the last loop; never for endless loops or a plain kill.</summary>
     public Tween OnComplete(Action callback) { onComplete += callback; return this; }
     /// <summary>Every tick that moves the tween forward, after the value is written.</summary>
@@ -122,6 +137,23 @@ public abstract class Tween
 
     internal virtual bool HoldsDeadTarget() => IsDead(Target);
 
+    /// <summary>Kills this tween (or, in a sequence, its own tweens) where it is older than <paramref name="rival"/> and drives a channel of the same object.</summary>
+    internal virtual void YieldTo(Tween rival)
+    {
+        if (serial < rival.serial && (channel & rival.channel) != 0 && ReferenceEquals(subject, rival.subject)) Kill();
+    }
+
+    /// <summary>The outermost sequence driving this tween, or the tween itself.</summary>
+    internal Tween Root
+    {
+        get
+        {
+            var t = this;
+            while (t.sequence != null) t = t.sequence;
+            return t;
+        }
+    }
+
     internal virtual void OnDeactivated() { }
 
     internal virtual void OnRewound() { }
@@ -147,13 +179,14 @@ public abstract class Tween
             dt = delayElapsed - delay;
             delayElapsed = delay;
         }
-        if (!started) { started = true; Startup(); }
+        if (!started) { started = true; Runtime.Current.Tweens.ReplaceRivalsOf(this); Startup(); }
         if (Render(position + dt)) Deactivate();
     }
 
     /// <summary>Moves a nested tween to <paramref name="pos"/> of its own timeline (loops included).</summary>
     internal void GotoNested(double pos)
     {
+        if (!started) Runtime.Current.Tweens.ReplaceRivalsOf(this);
         Prepare();
         Render(pos);
     }

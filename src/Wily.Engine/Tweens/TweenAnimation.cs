@@ -52,7 +52,7 @@ public sealed class TweenAnimation : Component
         if (useFrom) Write(from);
         var end = relative ? startValue.Value + to : to;
         tween = Tweens.To(Read, Write, end, duration)
-            .SetTarget(Transform).SetDelay(delay).SetEase(ease).SetLoops(loops, loopType).SetUpdate(ignoreTimeScale);
+            .SetTarget(Transform).Drives(Transform, Channel).SetDelay(delay).SetEase(ease).SetLoops(loops, loopType).SetUpdate(ignoreTimeScale);
     }
 
     /// <summary>Stops the tween and puts the property back at its start value (if it has played).</summary>
@@ -75,6 +75,13 @@ public sealed class TweenAnimation : Component
         tween?.Kill();
         tween = null;
     }
+
+    TweenChannel Channel => kind switch
+    {
+        TweenAnimationKind.Scale => TweenChannel.Scale,
+        TweenAnimationKind.Rotate => TweenChannel.Rotation,
+        _ => TweenChannel.Position,
+    };
 
     Vector3 Read() => kind switch
     {

@@ -9,15 +9,27 @@ public sealed class TweenRunner
 {
     readonly Runtime runtime;
     readonly List<Tween> tweens = new();
+    long created;
 
     internal TweenRunner(Runtime runtime) { this.runtime = runtime; }
 
-    internal void Add(Tween tween) => tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.serial = ++created;
+        tweens.Add(tween);
+    }
 
     internal void Tick()
     {
         var clock = runtime.Time;
         int count = tweens.Count;
+        // New undelayed tweens take over before anything writes this tick, so a value set just before starting
+        // one is the value it starts from.
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && !t.nested && !t.locked && t.delay <= 0) ReplaceRivalsOf(t);
+        }
         for (int i = 0; i < count; i++)
         {
             var t = tweens[i];
@@ -56,6 +68,24 @@ public sealed class TweenRunner
             killed++;
         }
         return killed;
+    }
+
+    /// <summary>
+    /// The newer tween wins: as <paramref name="starting"/> starts, every tween of the same object on an overlapping
+    /// channel that was created before it, started or still waiting, is killed (no completion), outside the
+    /// sequence that drives it.
+    /// </summary>
+    internal void ReplaceRivalsOf(Tween starting)
+    {
+        if (starting.channel == TweenChannel.None || starting.subject == null) return;
+        var own = starting.Root;
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t == own || !t.IsActive || t.nested) continue;
+            t.YieldTo(starting);
+        }
     }
 
     /// <summary>Top-level tweens the next tick advances (paused ones wait without changing anything).</summary>

@@ -43,6 +43,7 @@ internal sealed class TweenSequence : Sequence
             return this;
         }
         tween.nested = true;
+        tween.sequence = this;
         return AddStep(new Step(op, time, tween, null));
     }
 
@@ -160,6 +161,12 @@ internal sealed class TweenSequence : Sequence
         foreach (var s in steps)
             if (s.Tween != null && s.Tween.IsActive && s.Tween.HoldsDeadTarget()) return true;
         return false;
+    }
+
+    internal override void YieldTo(Tween rival)
+    {
+        foreach (var s in steps)
+            if (s.Tween is { IsActive: true } t) t.YieldTo(rival);
     }
 
     internal override void OnDeactivated()

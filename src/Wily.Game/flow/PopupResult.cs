@@ -89,7 +89,6 @@ public sealed class PopupResult : PopupBase
     void FadeTo(float alpha, Action? done)
     {
         if (canvasGroup == null) { done?.Invoke(); return; }
-        Tweens.Kill(canvasGroup);
         canvasGroup.FadeTo(alpha, eyeFadeSeconds).SetUpdate(true).OnComplete(() => done?.Invoke());
     }
 

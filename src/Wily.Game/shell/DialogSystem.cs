@@ -24,8 +24,7 @@ public sealed class DialogSystem : SceneSingleton<DialogSystem>
         if (panel.IsAlive())
         {
             if (!scaleCaptured) { panelScale = panel!.Transform.LocalScale; scaleCaptured = true; }
-            Tweens.Kill(panel!.Transform);
-            panel.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
+            panel!.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
             panel.Transform.ScaleTo(panelScale, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
         }
         Runtime.Events.Record("popup_shown", ("name", "DialogSystem"), ("title", strTitle));

@@ -17,7 +17,6 @@ public abstract class PopupBase : Component
         if (PopupManager.HasInstance) PopupManager.Instance.NoteShown(this);
         if (mainPanel.IsAlive())
         {
-            Tweens.Kill(mainPanel!);
             mainPanel!.LocalScale = new Vector3(1.1f, 1.1f, 1f);
             mainPanel.ScaleTo(Vector3.One, 0.2f).SetUpdate(true);
         }

@@ -16,7 +16,6 @@ public sealed class PopupNotification : PopupBase
     protected override void OnShow()
     {
         if (mainPanel is not RectTransform panel || !panel.IsAlive()) return;
-        Tweens.Kill(panel);
         panel.anchoredPosition = new System.Numerics.Vector2(panel.anchoredPosition.X, -1000);
         panel.AnchorPosTo(new System.Numerics.Vector2(panel.anchoredPosition.X, endShowValue), 1f)
             .OnComplete(() => PopupManager.Instance.HidePopup<PopupNotification>());

@@ -67,7 +67,6 @@ public sealed class SponsorBreak : Component
             if (txtCountdown != null)
             {
                 txtCountdown.text = shown.ToString();
-                Tweens.Kill(txtCountdown.Transform);
                 txtCountdown.Transform.LocalScale = Vector3.One;
                 txtCountdown.Transform.PunchScale(new Vector3(0.15f, 0.15f, 0), 0.3f, 4, 0.5f).SetUpdate(true);
             }

@@ -43,7 +43,6 @@ public sealed class UIButtonEffect : Component, IPointerDownHandler, IPointerUpH
     {
         if (hasEffect)
         {
-            Tweens.Kill(Transform);
             Transform.LocalScale = defaultScale;
             Transform.PunchScale(PunchScaleEff, 0.1f, 10, 1f).OnComplete(() => Transform.LocalScale = defaultScale);
         }

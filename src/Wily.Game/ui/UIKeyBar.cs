@@ -85,7 +85,6 @@ public class UIKeyBar : Component
                 {
                     if (icon.IsAlive())
                     {
-                        Tweens.Kill(icon!);
                         icon!.LocalScale = Vector3.One;
                         icon.PunchScale(punch, 0.05f, 10, 1f);
                     }

@@ -55,7 +55,6 @@ public sealed class UIPopupRateUs : PopupBase
             {
                 img.sprite = goldStar;
                 img.color = StarYellow;
-                Tweens.Kill(img.Transform);
                 img.Transform.LocalScale = Vector3.One;
                 img.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 0f).SetEase(Ease.OutQuad);
             }

@@ -20,7 +20,7 @@ public class KillByTargetTests
     {
         var n = new Node("n", rect: true);
         var fader = n.AddComponent<Fader>();
-        var move = n.Transform.MoveTo(Vector3.One, 1);
+        var move = n.Transform.RotateTo(90, 1); // a move would be replaced by the anchored move below
         var anchored = ((RectTransform)n.Transform).AnchorPosTo(Vector2.One, 1);
         var pulse = Pulse(n);
         var fade = Tweens.To(() => fader.alpha, a => fader.alpha = a, 0, 1).SetTarget(fader);

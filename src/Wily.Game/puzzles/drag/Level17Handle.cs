@@ -33,7 +33,6 @@ public sealed class Level17Handle : Component, IConfirmDragHandler
         }
         // The same thing pushed again is still one thing in the box.
         if (!listItems.Contains(item)) listItems.Add(item);
-        Tweens.Kill(Transform);
         Transform.LocalScale = Vector3.One;
         Transform.ScaleTo(new Vector3(-0.1f, -0.1f, -0.1f), 0.15f).SetRelative().SetLoops(2, LoopType.Yoyo);
         if (listItems.Count == Needed) Success();
@@ -47,7 +46,6 @@ public sealed class Level17Handle : Component, IConfirmDragHandler
         AudioManager.Instance?.PlayOnceShoot(AudioType.CLICK_WRONG, 1);
         var mark = transCheckFailed;
         if (mark == null) { EmptyBox(); return; }
-        Tweens.Kill(mark.Transform);
         mark.Transform.LocalScale = Vector3.Zero;
         mark.Transform.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
             mark.Transform.ScaleTo(Vector3.Zero, 0.3f).SetDelay(0.4f).OnComplete(EmptyBox));

@@ -64,7 +64,6 @@ public class SkinItem : DragDropItem
     {
         var goal = slot?.RectTransform;
         if (rect == null || goal == null) return;
-        Tweens.Kill(rect);
         // Off while gliding, so a prop in flight is never hit by another release.
         if (colider != null) colider.Enabled = false;
         rect.AnchorPosTo(goal.anchoredPosition, moveDuration).OnComplete(() =>

@@ -17,7 +17,7 @@ public abstract class Collider2D : Component
 
     public bool isTrigger;
     public Vector2 offset;
-    /// <summary>Own surface; else the rigidbody's; else <see cref="PhysicsMaterial2D.Default"/>.</summary>
+    /// <summary>Own surface; else the rigidbody's; else the default surface (<see cref="PhysicsMaterial2D.DefaultFriction"/>).</summary>
     public PhysicsMaterial2D? sharedMaterial;
 
     internal PhysicsBody? host;

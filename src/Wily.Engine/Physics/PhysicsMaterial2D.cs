@@ -6,10 +6,10 @@ namespace Wily.Engine;
 /// </summary>
 public sealed class PhysicsMaterial2D
 {
-    public string name = "";
-    public float friction = 0.4f;
-    public float bounciness;
+    /// <summary>The surface of a collider that has no material of its own and no body material.</summary>
+    public const float DefaultFriction = 0.4f, DefaultBounciness = 0f;
 
-    /// <summary>Used by colliders that have no material of their own and no body material.</summary>
-    public static PhysicsMaterial2D Default { get; } = new() { name = "Default" };
+    public string name = "";
+    public float friction = DefaultFriction;
+    public float bounciness = DefaultBounciness;
 }

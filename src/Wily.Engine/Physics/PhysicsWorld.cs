@@ -246,15 +246,17 @@ public sealed partial class PhysicsWorld
 
     void ApplyFixtureSettings(Collider2D c)
     {
-        var m = c.sharedMaterial ?? c.host?.rigidbody?.sharedMaterial ?? PhysicsMaterial2D.Default;
+        var m = c.sharedMaterial ?? c.host?.rigidbody?.sharedMaterial;
+        float friction = m?.friction ?? PhysicsMaterial2D.DefaultFriction;
+        float bounciness = m?.bounciness ?? PhysicsMaterial2D.DefaultBounciness;
         int layer = Physics2DSettings.LayerOf(c);
         var category = (Category)(1 << layer);
         var mask = (Category)Settings.CollisionMask(layer);
         bool refiltered = false;
         foreach (var f in c.fixtures)
         {
-            if (f.Friction != m.friction) f.Friction = m.friction;
-            if (f.Restitution != m.bounciness) f.Restitution = m.bounciness;
+            if (f.Friction != friction) f.Friction = friction;
+            if (f.Restitution != bounciness) f.Restitution = bounciness;
             if (f.IsSensor == c.isTrigger && f.CollisionCategories == category && f.CollidesWith == mask) continue;
             f.IsSensor = c.isTrigger;
             f.CollisionCategories = category;

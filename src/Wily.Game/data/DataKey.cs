@@ -3,7 +3,7 @@ namespace Wily.Game;
 /// <summary>Preferences keys named in one place.</summary>
 public static class DataKey
 {
-    public static string FirstTimeStart = "FirstTimeStart";
-    public static string CurrentLanguage = "CurrentLanguage";
-    public static string Noti = "Noti";
+    public const string FirstTimeStart = "FirstTimeStart";
+    public const string CurrentLanguage = "CurrentLanguage";
+    public const string Noti = "Noti";
 }

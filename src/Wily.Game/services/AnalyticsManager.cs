@@ -30,7 +30,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         Sdk = new LocalAnalyticsProvider(Path.Combine(folder, FolderName), () => rt.Host.Now);
     }
 
-    public void LogEventLevelPlay(string Level, string gameMode) => LogEvent(gameMode + AnalyticsEvent.LEVEL_PLAY, "Levels", Level);
+    public void LogEventLevelPlay(string level, string gameMode) => LogEvent(gameMode + AnalyticsEvent.LEVEL_PLAY, "Levels", level);
 
     public void LogEventEndgame(string gameMode, string level) => LogEvent(gameMode + AnalyticsEvent.LEVEL_COMPLETED, "Levels", level);
 

@@ -15,14 +15,14 @@ public sealed class UIFadeScreen : SceneSingleton<UIFadeScreen>
         if (imgFade != null) imgFade.Enabled = false;
     }
 
-    public void FadeScreen(Action? OnFadeOut, float fadeOut, float fadeIn)
+    public void FadeScreen(Action? onFadeOut, float fadeOut, float fadeIn)
     {
         GameInput.Instance.IsDisableInput(true);
         var img = imgFade;
         if (img == null)
         {
             // No fade image authored: still keep the order of events.
-            OnFadeOut?.Invoke();
+            onFadeOut?.Invoke();
             GameInput.Instance.IsDisableInput(false);
             return;
         }
@@ -32,7 +32,7 @@ public sealed class UIFadeScreen : SceneSingleton<UIFadeScreen>
             .SetUpdate(true)
             .OnComplete(() =>
             {
-                try { OnFadeOut?.Invoke(); }
+                try { onFadeOut?.Invoke(); }
                 catch (Exception e) { Log.Exception(e); }
                 img.FadeTo(0f, fadeIn)
                     .OnComplete(() =>

@@ -21,8 +21,10 @@ public static class Utils
     }
 
     /// <summary>"Level 7" in the language in force.</summary>
+#pragma warning disable IDE1006 // the game's own name
     public static string toLevelString(int level) =>
         string.Format("{0} {1}", LocalisationSystem.Instance?.GetSystemLocalize(LocalizeKey.level) ?? "", level);
+#pragma warning restore IDE1006
 
     public static void LoadScene(string name, LoadSceneMode mode) => Runtime.Current.Scenes.LoadScene(name, mode);
     public static void LoadScene(int index, LoadSceneMode mode) => Runtime.Current.Scenes.LoadScene(index, mode);

@@ -20,11 +20,11 @@ public sealed class SelectLevelItem : Component
         btnLevel?.onClick.AddListener(OnBtnLevelClick);
     }
 
-    public void OnInit(int level, GameMode gameMode, Action? OnPlayClickEvent)
+    public void OnInit(int level, GameMode gameMode, Action? onPlayClickEvent)
     {
         this.level = level;
         this.gameMode = gameMode;
-        onPlayClickEvent = OnPlayClickEvent;
+        this.onPlayClickEvent = onPlayClickEvent;
         RefreshUI();
     }
 

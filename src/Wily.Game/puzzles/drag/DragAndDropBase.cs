@@ -97,9 +97,9 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
         if (isCanDrag) ResetPosition(null);
     }
 
-    public void ResetPosition(Action? OnCompleteEvent)
+    public void ResetPosition(Action? onCompleteEvent)
     {
-        Transform.MoveTo(cacheStartPos, 0.4f).OnComplete(() => OnCompleteEvent?.Invoke());
+        Transform.MoveTo(cacheStartPos, 0.4f).OnComplete(() => onCompleteEvent?.Invoke());
     }
 
     /// <summary>Back to the start at once, dropping any glide on the way.</summary>

@@ -80,6 +80,7 @@ static class PlayAll
                     if (first == null) first = Memory.Now();
                     // Next: the mode's next level, or back home after the mode's last one.
                     var result = PopupManager.Instance.GetPopup<PopupResult>();
+                    run.CloseStrayPopups(above: result);
                     if (result?.btnNext is { } next && next.Node.ActiveInHierarchy) run.Tap(next.Node);
                     else why += " (no Next button)";
                 }
@@ -204,10 +205,13 @@ static class PlayAll
             }
         }
 
-        /// <summary>A popup a win opened beside the result (the rating request) is closed with the back key.</summary>
-        public void CloseStrayPopups()
+        /// <summary>
+        /// A popup a win opened beside the result (the rating request, over it) is closed with the back key; with
+        /// <paramref name="above"/>, only those over that one.
+        /// </summary>
+        public void CloseStrayPopups(PopupBase? above = null)
         {
-            for (int i = 0; i < 4 && PopupManager.Instance.GetTopmost() != null; i++)
+            for (int i = 0; i < 4 && PopupManager.Instance.GetTopmost() is { } top && top != above; i++)
             {
                 rt.Input.FeedKey(Key.Escape, true);
                 host.Step();

@@ -24,6 +24,9 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     public AdType currentAdsKey;
     Routine? countRoutine;
     Routine? winRoutine;
+    // The rating request waits for the result popup and opens over it, so the result never covers it and it is
+    // answered before Next, not left over the following level.
+    bool askRatingWithResult;
     public int playSeconds;
     bool firstClear;
 
@@ -177,10 +180,11 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         var mode = gameMode.ToString();
         AnalyticsManager.Instance?.LogEventEndgame(mode, currentLevel.ToString());
         AnalyticsManager.Instance?.LogEventPassedStageOnFirstDay(DataManager.Instance?.firstTimeOnTheGame ?? default, mode, currentLevel.ToString());
+        askRatingWithResult = false;
         if (gameMode == GameMode.main && data != null)
         {
             int highest = data.DataSave.highestMainLevel;
-            if (highest == 10 && !data.IsRate()) PopupManager.Instance.ShowPopup<UIPopupRateUs>();
+            askRatingWithResult = highest == 10 && !data.IsRate();
             if (highest <= 10)
             {
                 AnalyticsManager.Instance?.LogEventCheckPoint(currentLevel.ToString());
@@ -197,6 +201,8 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         // A key reward for the first clear of a level; replays of passed levels give none.
         PopupManager.Instance.ShowPopup<PopupResult>()?.SetResult(true, level, firstClear);
         AudioManager.Instance?.PlayOnceShoot(AudioType.UI_WIN, 1);
+        if (askRatingWithResult) PopupManager.Instance.ShowPopup<UIPopupRateUs>();
+        askRatingWithResult = false;
         effWinObj?.SetActive(false);
         winRoutine = null;
     }

@@ -5,7 +5,7 @@ using Wily.Engine;
 namespace Wily.Game.Tests.flow;
 
 /// <summary>
-/// Levels 8, 21, 22 and 27: props let go on slots that claim them through trigger contact, or into a tank that
+/// Levels 8, 21, 22 and 27 (and 24 and 25 for the miss delay): props let go on slots that claim them through trigger contact, or into a tank that
 /// judges what it holds. Solving each by its script is EveryLevelTests' job; these are the judges' own rules.
 /// </summary>
 public class JudgedDropLevelsTests
@@ -59,17 +59,30 @@ public class JudgedDropLevelsTests
         Assert.True(N(g, prop).GetComponent<CanvasGroup>()!.blocksRaycasts);
     }
 
-    [Fact]
-    public void A_prop_picked_up_again_inside_the_miss_delay_is_not_yanked_home_from_under_the_finger()
+    [Theory]
+    [InlineData(21, "Phone", "SlotFilm")] // a wrong type, judged only when every slot is full
+    [InlineData(25, "Banana", "SlotMonkey")]
+    [InlineData(27, "Balloon", null)]
+    [InlineData(24, "Ladder", null)]      // nothing takes it: judged anew at the next release
+    public void A_prop_picked_up_again_inside_the_miss_delay_is_not_yanked_home_from_under_the_finger(int level, string prop, string? slot)
     {
-        using var g = In(21);
-        var homes = new Homes(g, "Phone");
-        g.Play($"drag @Phone {At(0, -150)} 0.4\nwait 0.05\ndown @Phone\nmove {At(60, -100)}\nmove {At(100, -60)}\nwait 0.3");
+        using var g = In(level);
+        var homes = new Homes(g, prop);
+        g.Play($"drag @{prop} {At(0, -300)} 0.4\nwait 0.05\ndown @{prop}\nmove {At(60, -250)}\nmove {At(100, -210)}\nwait 0.3");
         Assert.Equal(0, Wrongs(g));
-        Assert.False(homes.IsHome("Phone"));
-        g.Play($"move @SlotFilm\nwait 0.05\nup\nwait 0.3");
-        Assert.Equal(0, Wrongs(g)); // claimed by the free camera slot (a wrong type, judged only when full)
-        Assert.True(Near(Pos(g, "SlotFilm"), Pos(g, "Phone")));
+        Assert.False(homes.IsHome(prop));
+        if (slot != null)
+        {
+            g.Play($"move @{slot}\nwait 0.05\nup\nwait 0.3");
+            Assert.Equal(0, Wrongs(g));
+            Assert.True(Near(Pos(g, slot), Pos(g, prop)));
+        }
+        else
+        {
+            g.Play($"move {At(0, -300)}\nwait 0.05\nup\nwait 0.8");
+            Assert.Equal(1, Wrongs(g));
+            Assert.True(homes.IsHome(prop));
+        }
     }
 
     // ---- level 22: one prop and one handle ----

@@ -16,12 +16,7 @@ public class WholeMainModeTests
         {
             Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 8), $"level {level} did not load");
             if (level > 1) g.Seconds(1); // the fade in, which holds the touches
-            // The rating question that comes with one of the wins stays over the next level until put away.
-            if (PopupManager.Instance.GetPopup<UIPopupRateUs>() is { } rate && rate.Node.ActiveInHierarchy)
-            {
-                g.Play("key escape\nwait 0.5");
-                Assert.False(rate.Node.ActiveInHierarchy);
-            }
+            Assert.Null(PopupManager.Instance.GetTopmost());
             var template = config.mainLevelArray[level - 1];
             Assert.NotNull(template);
             int popups = Results(g);
@@ -30,6 +25,13 @@ public class WholeMainModeTests
             Assert.True(g.Has("level_won", "level", level), $"level {level}: not won");
             Assert.Equal(level + 1, DataManager.Game!.GetCurrentLevel(GameMode.main));
             g.Seconds(0.5); // the popup's entrance
+            // The rating question that comes with one of the wins stands over the result until put away.
+            if (PopupManager.Instance.GetPopup<UIPopupRateUs>() is { } rate && rate.Node.ActiveInHierarchy)
+            {
+                Assert.Equal(9, level);
+                g.Play("key escape\nwait 0.5");
+                Assert.False(rate.Node.ActiveInHierarchy);
+            }
             g.Play("tap @PopupResult/MainPanel/btnNext");
         }
 

@@ -115,7 +115,10 @@ public class EraseVariantTests
     public void The_plaster_rubbed_away_completely_before_the_lift_still_comes_off_at_the_lift()
     {
         using var g = Erase(19);
-        g.Play(Stroke(false, (-230, -40), (230, -40), (230, -120), (-230, -120), (-230, -80), (230, -80)));
+        var plaster = Texture("Cover/Plaster");
+        // Wider and taller than the plaster: not a pixel of it is left when the finger lets go.
+        g.Play(Stroke(false, (-360, 20), (360, 20), (360, -80), (-360, -80), (-360, -180), (360, -180)));
+        Assert.Equal(0, plaster.GetCount(PaintChannel.Alpha));
         Assert.False(g.Has("level_won"));
         g.Play(EraseRulesTests.Lift(g) + "\nwait 0.3");
         Assert.True(g.Has("level_won"));

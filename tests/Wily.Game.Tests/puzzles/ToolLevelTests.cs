@@ -87,6 +87,38 @@ public class ToolLevelTests
             Assert.Empty(g.Errors);
         }
     }
+    [Fact]
+    public void The_pizza_share_labels_count_up_in_a_second_of_game_time_and_stand_before_the_verdict()
+    {
+        using var g = Level(29);
+        var item = (CutGameItem)LevelManager.Instance.LevelItem!;
+        g.Play("drag 70 960 1010 960 0.5\nwait 0.2\ndrag 540 490 540 1430 0.5");
+        Assert.True(g.Until(() => item.textCloneList.Count == 4, 1));
+        double start = g.rt.Time.timeAsDouble;
+        var labels = item.textCloneList.Select(l => l.Find("LabelCanvas/Value")!.GetComponent<TextLabel>()!).ToArray();
+        var shown = labels.Select(l => new List<(string text, double at)> { (l.text, start) }).ToArray();
+        Assert.All(labels, l => Assert.Equal("1%", l.text));
+        double verdict = double.NaN;
+        while (g.rt.Time.timeAsDouble - start < 1.5)
+        {
+            g.Frames(1);
+            for (int i = 0; i < labels.Length; i++)
+                if (labels[i].text != shown[i][^1].text) shown[i].Add((labels[i].text, g.rt.Time.timeAsDouble));
+            if (double.IsNaN(verdict) && g.Has("level_won")) verdict = g.rt.Time.timeAsDouble;
+        }
+        Assert.True(g.Has("level_won"));
+        Assert.InRange(verdict - start, 1 - 1e-6, 1 + GameHarness.Dt + 1e-6);
+        foreach (var steps in shown)
+        {
+            int final = int.Parse(steps[^1].text.TrimEnd('%'));
+            Assert.InRange(final, 24, 26);
+            // Each whole percent in turn, the last one up a step before the second is over and so before the verdict.
+            Assert.Equal(Enumerable.Range(1, final).Select(n => n + "%"), steps.Select(s => s.text));
+            Assert.InRange(steps[^1].at - start, 1.0 - 1.0 / final - GameHarness.Dt, 1.0 - 1.0 / final + GameHarness.Dt + 1e-6);
+            Assert.True(steps[^1].at < verdict);
+        }
+    }
+
     static string Slots(GameHarness g) =>
         g.rt.Scenes.FindNode("SlotTens")!.Find("Digit")!.GetComponent<TextLabel>()!.text + "|"
         + g.rt.Scenes.FindNode("SlotOnes")!.Find("Digit")!.GetComponent<TextLabel>()!.text;

@@ -70,15 +70,55 @@ public class RatingPopupTests
     }
 
     [Fact]
-    public void Main_level_ten_becoming_the_highest_opens_the_rating_popup_once_unrated()
+    public void The_win_that_reaches_main_level_ten_asks_for_a_rating_over_the_result_popup_and_nothing_is_left_over_level_ten()
     {
-        using var g = new GameHarness(play: "main:1").Started();
-        Assert.True(g.Until(() => g.Has("level_loaded"), 4));
+        using var g = GameHarness.InMainLevel(9);
         var data = DataManager.Game!;
         data.DataSave.highestMainLevel = 9;
-        LevelManager.Instance.currentLevel = 9;
-        LevelManager.Instance.OnWin();
-        Assert.True(g.Has("popup_shown", "name", "UIPopupRateUs"));
+        g.PlayFile("levels/main/09.script");
+        Assert.True(g.Has("level_won", "level", 9));
         Assert.Equal(10, data.DataSave.highestMainLevel);
+        Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 4));
+        var rate = PopupManager.Instance.GetPopup<UIPopupRateUs>()!;
+        var result = PopupManager.Instance.GetPopup<PopupResult>()!;
+        // Asked together with the result, not at the win: the result popup would cover it.
+        Assert.Equal(g.TimeOf("popup_shown", "name", "PopupResult"), g.TimeOf("popup_shown", "name", "UIPopupRateUs"));
+        Assert.InRange(g.TimeOf("popup_shown", "name", "UIPopupRateUs") - g.TimeOf("level_won"), 3 - 1e-6, 3 + 2 * GameHarness.Dt);
+        Assert.Same(rate, PopupManager.Instance.GetTopmost());
+        Assert.True(rate.Node.Parent == result.Node.Parent && rate.Node.SiblingIndex > result.Node.SiblingIndex);
+        g.Seconds(0.5);
+        g.Play("tap @PopupResult/MainPanel/btnNext\nwait 0.3"); // under the request: it does not reach Next
+        Assert.True(result.Node.ActiveInHierarchy);
+        g.Play("key escape\nwait 0.5");
+        Assert.False(rate.Node.ActiveInHierarchy);
+        Assert.Same(result, PopupManager.Instance.GetTopmost());
+        g.Play("tap @PopupResult/MainPanel/btnNext");
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", 10), 3));
+        g.Seconds(1);
+        Assert.Null(PopupManager.Instance.GetTopmost());
+        Assert.Single(g.events, e => e.Type == "popup_shown" && Equals(e.Fields["name"], "UIPopupRateUs"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_win_that_does_not_reach_level_ten_or_comes_after_a_rating_asks_nothing()
+    {
+        using (var g = GameHarness.InMainLevel(9))
+        {
+            DataManager.Game!.DataSave.highestMainLevel = 9;
+            DataManager.Game.Rated();
+            g.PlayFile("levels/main/09.script");
+            Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 4));
+            g.Seconds(0.5);
+            Assert.False(g.Has("popup_shown", "name", "UIPopupRateUs"));
+        }
+        using (var g = GameHarness.InMainLevel(9))
+        {
+            DataManager.Game!.DataSave.highestMainLevel = 12;
+            g.PlayFile("levels/main/09.script");
+            Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 4));
+            g.Seconds(0.5);
+            Assert.False(g.Has("popup_shown", "name", "UIPopupRateUs"));
+        }
     }
 }

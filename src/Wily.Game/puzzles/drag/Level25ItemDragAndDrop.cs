@@ -4,7 +4,7 @@ namespace Wily.Game;
 
 /// <summary>
 /// A snack of level 25: a plate claims it after the release and it stays there for good; unclaimed 0.15 s after
-/// the release, it is a wrong drop and jumps home.
+/// the release and not picked up again, it is a wrong drop and jumps home.
 /// </summary>
 public sealed class Level25ItemDragAndDrop : DragAndDropBase
 {
@@ -15,12 +15,11 @@ public sealed class Level25ItemDragAndDrop : DragAndDropBase
     {
         if (canvasGroup != null) canvasGroup.blocksRaycasts = true;
         isDragging = false;
-        Tweens.DelayedCall(this, MissDelay, CheckMiss, ignoreTimeScale: false);
+        StartMissCheck(MissDelay, OnMiss);
     }
 
-    void CheckMiss()
+    void OnMiss()
     {
-        if (!isCanDrag) return;
         AudioManager.Instance?.PlayOnceShoot(AudioType.CLICK_WRONG, 1);
         // Home is the cached world position, so it is restored as one (not as an anchored position).
         Transform.Position = cacheStartPos;

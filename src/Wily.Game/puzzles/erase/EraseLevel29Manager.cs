@@ -10,7 +10,8 @@ public sealed class EraseLevel29Manager : EraseBaseManager
     public override void OnFingerUpHandle(Vector2 finger)
     {
         if (isPass) return;
-        if (winPercent != null && winPercent.currPercent <= LiftPass && winPercent.currPercent > 0)
+        // A counter that has not measured the cover yet has nothing rubbed away; one at 0 % has it all rubbed off.
+        if (winPercent != null && winPercent.cachePercentTotal > 0 && winPercent.currPercent <= LiftPass)
         {
             isPass = true;
             CurrentLevel()?.Passed();

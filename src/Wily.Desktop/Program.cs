@@ -29,6 +29,7 @@ public static class Program
         using var file = new RotatingFileLogSink(RotatingFileLogSink.DefaultDirectory());
         Log.AddSink(file);
         if (options.Verbose) Log.AddSink(new ConsoleLogSink());
+        Log.ThrottleRepeats(() => sinceMain.Elapsed.TotalSeconds);
         Profile.Mark("options and log");
         return options.Headless ? RunHeadless(options) : DesktopHost.Run(options);
     }

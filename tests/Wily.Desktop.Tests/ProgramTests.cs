@@ -125,6 +125,28 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Events_shots_and_a_node_dump_that_cannot_be_written_log_one_line_each_and_the_run_ends_normally()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux gives every process a full disk to write to
+        var pipes = Directory.CreateTempSubdirectory("wily-pipe-");
+        try
+        {
+            var pipe = Path.Combine(pipes.FullName, "nodes");
+            Assert.Equal(0, Tools.Run("mkfifo", pipe).Code);
+            var files = new Dictionary<string, string> { ["s.txt"] = "wait 0.5\nshot /dev/full\nwait 0.5\nshot /dev/full\nwait 0.5\n" };
+            using var wily = new WilyProcess(null, files, "--headless", "--seconds", "3", "--script", "s.txt", "--events", "/dev/full", "--dump-nodes", pipe);
+            Assert.Equal(0, wily.WaitForExit(Patience));
+            var log = LogOf(wily).Split('\n');
+            Assert.Single(log, l => l.Contains("Events: writing the events failed"));
+            Assert.Single(log, l => l.Contains("shot '/dev/full' failed"));
+            Assert.Single(log, l => l.Contains($"node dump '{pipe}'"));
+            Assert.DoesNotContain("Unhandled", wily.Stderr);
+            Assert.Equal("fifo", Tools.Run("stat", "-c", "%F", pipe).Output.Trim());
+        }
+        finally { pipes.Delete(true); }
+    }
+
+    [Fact]
     public void No_content_folder_exits_1_with_a_clear_line()
     {
         using var wily = new WilyProcess(null, "--headless", "--frames", "5", "--content", "no-such-folder");

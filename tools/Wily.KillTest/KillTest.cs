@@ -83,7 +83,7 @@ public static class KillTestRunner
         if (levels.Count == 0) throw new InvalidOperationException($"no level scripts under {options.Content}/levels");
         var work = options.WorkDirectory ?? Directory.CreateTempSubdirectory("wily-kill-").FullName;
         Directory.CreateDirectory(work);
-        // Each solution goes on to the result popup, whose key reward for a first clear is one more save.
+        // Each solution goes on to the result popup, so kills also fall in the seconds between a win and its popup.
         var scripts = Path.Combine(work, "scripts");
         Directory.CreateDirectory(scripts);
         levels = levels.Select(l =>
@@ -272,8 +272,6 @@ public static class KillTestRunner
             int winAt = lines.FindIndex(IsWin);
             bool won = winAt >= 0;
             bool confirmed = won && lines.Skip(winAt + 1).Any(IsSaved);
-            int popupAt = lines.FindIndex(l => l.Contains("\"type\":\"popup_shown\"", StringComparison.Ordinal) && l.Contains("\"name\":\"PopupResult\"", StringComparison.Ordinal));
-            bool rewardConfirmed = popupAt >= 0 && lines.Skip(popupAt + 1).Any(IsSaved);
             var where = $"run {runNumber} of {Path.GetFileName(folder)}, {mode}:{level}";
             lock (result)
             {
@@ -322,15 +320,21 @@ public static class KillTestRunner
                 passed.PassLevel(mode, level);
                 if (level >= before.HighestLevel(mode)) passed.stats.AddSolved(mode);
                 if (!NotOlder(record, before)) Fail($"{where}: the record is older than the one stored before the run ({Describe(record)} after {Describe(before)})");
+                // A first clear's key reward is written with the pass: a confirmed win must hold both.
                 bool firstClear = level >= before.HighestLevel(mode);
-                if (rewardConfirmed && firstClear)
+                if (firstClear)
                 {
-                    lock (result) result.RewardsConfirmed++;
                     passed.key += GameConfig.KeyRewardPerLevel;
                     passed.stats.keysEarned += GameConfig.KeyRewardPerLevel;
-                    if (record.stats.keysEarned < passed.stats.keysEarned) Fail($"{where}: the key reward's save had completed, the record lacks it (keys {record.key}, earned {record.stats.keysEarned})");
                 }
-                if (!killed && won && firstClear && !rewardConfirmed) Fail($"{where}: the run won a first clear and ended, but no save followed the result popup");
+                if (confirmed && firstClear)
+                {
+                    lock (result) result.RewardsConfirmed++;
+                    if (record.key < passed.key || record.stats.keysEarned < passed.stats.keysEarned)
+                        Fail($"{where}: the win's save had completed, the record lacks its key reward (keys {record.key}, earned {record.stats.keysEarned}; expected {passed.key}, {passed.stats.keysEarned})");
+                }
+                if (firstClear && record.HighestLevel(mode) > before.HighestLevel(mode) && record.key < passed.key)
+                    Fail($"{where}: the pass reached the disk without its key reward (keys {record.key}, expected {passed.key})");
                 if (confirmed && !NotOlder(record, passed)) Fail($"{where}: the win's save had completed, the record lacks it ({Describe(record)}, expected {Describe(passed)})");
                 if (killed && won && !confirmed && Progress(record) > Progress(before)) lock (result) result.KilledAfterRenameBeforeEvent++;
                 if (!won && Progress(record) != Progress(before)) Fail($"{where}: progress changed without a win ({Describe(record)} after {Describe(before)})");

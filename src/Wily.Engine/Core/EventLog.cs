@@ -45,7 +45,16 @@ public sealed class EventLog
             }
             w.WriteEndObject();
         }
-        writer.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
-        writer.Flush();
+        try
+        {
+            writer.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+            writer.Flush();
+        }
+        catch (IOException e)
+        {
+            // A full disk or a broken pipe ends the recording, not the run; detached first, as the error is recorded too.
+            writer = null;
+            Log.Error($"Events: writing the events failed ({e.Message}); no more events are written.");
+        }
     }
 }

@@ -18,6 +18,14 @@ public static class Log
 
     public static bool Enabled { get; set; } = true;
 
+    static LogThrottle? throttle;
+
+    /// <summary>
+    /// From now on a line repeated within a minute is held back and counted (see <see cref="LogThrottle"/>);
+    /// hosts call it once with a clock of seconds. Without it every line is written.
+    /// </summary>
+    public static void ThrottleRepeats(Func<double> clock) => throttle = new LogThrottle(clock);
+
     public static void AddSink(ILogSink sink) { lock (sinks) sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (sinks) sinks.Remove(sink); }
 
@@ -30,6 +38,12 @@ public static class Log
     static void Write(LogLevel level, string message)
     {
         if (!Enabled && level != LogLevel.Error) return;
+        if (throttle != null)
+        {
+            var admitted = throttle.Admit(level, message);
+            if (admitted == null) return;
+            message = admitted;
+        }
         ILogSink[] copy;
         lock (sinks) copy = sinks.ToArray();
         foreach (var s in copy) s.Write(level, message);

@@ -78,6 +78,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(errorSink);
-        eventsWriter?.Dispose();
+        // What it still buffers fails again after a failed write; that was logged when it first failed.
+        try { eventsWriter?.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -11,6 +11,11 @@ public static class NodeDump
 {
     public static void Write(Runtime runtime, string path)
     {
+        if (NativeFileType.IsSpecial(path))
+        {
+            Log.Error($"node dump '{path}' is a device, a pipe or a socket, not a file; nothing is written.");
+            return;
+        }
         try
         {
             Canvas.UpdateAll(runtime);

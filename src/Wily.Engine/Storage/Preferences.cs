@@ -98,7 +98,12 @@ public sealed class Preferences
             var temp = DurableFile.WriteTemp(file, PreferencesFile.Write(values));
             // Copied, not moved, once the new file is whole: up to the rename below the main file stays where the
             // next start looks, so a failed write or a kill in between cannot leave it only the older backup.
-            if (setAsideReason != null && File.Exists(file)) SetAside(file);
+            // Tried once per start: a file that cannot be kept aside must not stop every later save.
+            if (setAsideReason != null)
+            {
+                if (File.Exists(file)) SetAside(file);
+                setAsideReason = null;
+            }
             if (rotate && File.Exists(file)) File.Replace(temp, file, BackupPath, ignoreMetadataErrors: true);
             else File.Move(temp, file, overwrite: true);
             if (!NativeFileSync.SyncDirectory(directory)) Log.Warning($"Preferences: could not sync the folder {directory}.");
@@ -127,13 +132,32 @@ public sealed class Preferences
         dirty = true;
     }
 
+    /// <summary>
+    /// Copies the main file aside; one that cannot be read is renamed aside instead (the next start could not
+    /// read it where it is either). Never throws: when neither works the save goes on and replaces the file.
+    /// </summary>
     void SetAside(string file)
     {
         var stamp = now().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{file}.broken-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{file}.broken-{stamp}-{n}";
-        File.Copy(file, aside);
-        Log.Warning($"Preferences: {file} {setAsideReason}; it was kept as {aside}.");
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{file}.broken-{stamp}-{n}";
+        try
+        {
+            File.Copy(file, aside);
+            Log.Warning($"Preferences: {file} {setAsideReason}; it was kept as {aside}.");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A failed copy can leave a part of the file behind under the new name; the rename below takes it.
+            try { File.Move(file, aside, overwrite: true); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences: {file} {setAsideReason} and could not be kept aside ({e.Message}; {moveError.Message}); it is replaced.");
+                return;
+            }
+            Log.Warning($"Preferences: {file} {setAsideReason} and could not be copied ({e.Message}); it was moved to {aside}.");
+        }
     }
 
     /// <summary>The string the backup file holds under <paramref name="key"/>; null when it has none or is unreadable.</summary>

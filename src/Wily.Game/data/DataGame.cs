@@ -109,21 +109,53 @@ public sealed class DataGame : BaseData
         Runtime.Prefs?.SetString(DATA_SAVE_PREF, json);
     }
 
-    /// <summary>Writes the record and the preferences file now.</summary>
+    int writesHeld;
+    bool writeWanted;
+
+    /// <summary>
+    /// Writes the record and the preferences file now; inside <see cref="InOneWrite"/>, once that ends.
+    /// </summary>
     public void Persist()
     {
+        if (writesHeld > 0) { writeWanted = true; return; }
+        writeWanted = false;
         SaveData();
         Runtime.Prefs?.Save();
     }
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> with the writes they ask for held back, then writes once: a process killed
+    /// in between keeps all of the changes or none of them.
+    /// </summary>
+    public void InOneWrite(Action changes)
+    {
+        writesHeld++;
+        try { changes(); }
+        finally { writesHeld--; }
+        if (writesHeld == 0 && writeWanted) Persist();
+    }
+
     public void CreditKey(int valueAdd, bool hasEff)
     {
-        dataSave.key += valueAdd;
-        // The counters listen to this and write the record with their count; then nothing is left to write.
-        Observer.Instance?.InvokeEvent(EventsKey.KEY_CREDITED, valueAdd);
-        Persist();
+        CreditKeyUnannounced(valueAdd);
         OnKeyChange?.Invoke(dataSave.key, hasEff);
     }
+
+    /// <summary>
+    /// Credits and writes the keys without telling the key bars, for a reward that is shown later
+    /// (<see cref="AnnounceKeys"/>): the keys are the player's from the moment they are won.
+    /// </summary>
+    public void CreditKeyUnannounced(int valueAdd)
+    {
+        int before = dataSave.key;
+        dataSave.key = Saturating.Add(before, valueAdd, "The wallet");
+        // The counters listen to this and write the record with their count; then nothing is left to write.
+        Observer.Instance?.InvokeEvent(EventsKey.KEY_CREDITED, dataSave.key - before);
+        Persist();
+    }
+
+    /// <summary>Tells the key bars the wallet as it stands (with the fly-in when <paramref name="hasEff"/>).</summary>
+    public void AnnounceKeys(bool hasEff) => OnKeyChange?.Invoke(dataSave.key, hasEff);
 
     public bool DebitKey(int value)
     {
@@ -141,7 +173,7 @@ public sealed class DataGame : BaseData
 
     public void CreditTip(int value, bool hasEff)
     {
-        dataSave.tipCount += value;
+        dataSave.tipCount = Saturating.Add(dataSave.tipCount, value, "The tip counter");
         Persist();
         OnTipChange?.Invoke(dataSave.tipCount, hasEff);
     }

@@ -84,18 +84,18 @@ public sealed class StatisticsTracker : Singleton<StatisticsTracker>
         if (param is LevelEventData { firstClear: true } e) Count(s => s.AddSolved(e.gameMode));
     }
 
-    public void OnLevelSkippedHandle(object? param) => Count(s => s.skipsUsed++);
+    public void OnLevelSkippedHandle(object? param) => Count(s => s.AddSkipUsed());
 
-    public void OnTipUsedHandle(object? param) => Count(s => s.tipsUsed++);
+    public void OnTipUsedHandle(object? param) => Count(s => s.AddTipUsed());
 
     public void OnKeyCreditedHandle(object? param)
     {
-        if (param is int n && n > 0) Count(s => s.keysEarned += n);
+        if (param is int n && n > 0) Count(s => s.AddKeysEarned(n));
     }
 
     public void OnKeyDebitedHandle(object? param)
     {
-        if (param is int n && n > 0) Count(s => s.keysSpent += n);
+        if (param is int n && n > 0) Count(s => s.AddKeysSpent(n));
     }
 
     /// <summary>Game time while a level is live and not yet won or lost: a paused game, a hidden level or a menu does not count.</summary>
@@ -118,7 +118,7 @@ public sealed class StatisticsTracker : Singleton<StatisticsTracker>
         int whole = (int)pendingSeconds;
         if (whole > 0)
         {
-            stats.secondsPlayed += whole;
+            stats.AddSecondsPlayed(whole);
             pendingSeconds -= whole;
             unsavedSeconds += whole;
         }

@@ -172,10 +172,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         firstClear = data != null && currentLevel >= data.GetHighestLevel(gameMode);
         Runtime.Events.Record("level_won", ("mode", gameMode.ToString()), ("level", currentLevel));
         winRoutine = StartRoutine(IDelayShowPopupResult(currentLevel));
-        // The pass and its counts reach the disk in one write: a kill between two writes would keep one of them.
-        data?.DataSave.PassLevel(gameMode, currentLevel);
-        Observer.Instance?.InvokeEvent(EventsKey.LEVEL_WON, new LevelEventData { gameMode = gameMode, level = currentLevel, firstClear = firstClear });
-        data?.Persist();
+        // The pass, a first clear's key reward and their counts reach the disk in one write: a kill between two
+        // writes would keep one of them. The result popup only shows the reward.
+        if (data != null) data.InOneWrite(() => RecordWin(data));
+        else RecordWin(null);
         StopCountRoutine();
         var mode = gameMode.ToString();
         AnalyticsManager.Instance?.LogEventEndgame(mode, currentLevel.ToString());
@@ -193,12 +193,20 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         }
     }
 
+    void RecordWin(DataGame? data)
+    {
+        data?.DataSave.PassLevel(gameMode, currentLevel);
+        if (firstClear) data?.CreditKeyUnannounced(GameConfig.KeyRewardPerLevel);
+        Observer.Instance?.InvokeEvent(EventsKey.LEVEL_WON, new LevelEventData { gameMode = gameMode, level = currentLevel, firstClear = firstClear });
+        data?.Persist();
+    }
+
     IEnumerable<Wait> IDelayShowPopupResult(int level)
     {
         yield return Wait.ForSeconds(3f);
         if (levelItem.IsAlive()) levelItem!.Node.SetActive(false);
         GameInput.Instance.IsDisableInput(false);
-        // A key reward for the first clear of a level; replays of passed levels give none.
+        // The first clear's key reward (credited with the win) flies into the bar; replays of passed levels have none.
         PopupManager.Instance.ShowPopup<PopupResult>()?.SetResult(true, level, firstClear);
         AudioManager.Instance?.PlayOnceShoot(AudioType.UI_WIN, 1);
         if (askRatingWithResult) PopupManager.Instance.ShowPopup<UIPopupRateUs>();

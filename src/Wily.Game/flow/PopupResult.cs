@@ -3,7 +3,7 @@ using Wily.Engine;
 
 namespace Wily.Game;
 
-/// <summary>Closes a won level: a congratulation, the win icon, an optional key reward, and next / replay / home.</summary>
+/// <summary>Closes a won level: a congratulation, the win icon, the key reward's fly-in, and next / replay / home.</summary>
 public sealed class PopupResult : PopupBase
 {
     public Button? btnNext, btnRestart, btnHome;
@@ -34,7 +34,8 @@ public sealed class PopupResult : PopupBase
         btnNext?.Node.SetActive(isWin);
         if (isWin)
         {
-            if (isReward) DataManager.Game?.CreditKey(GameConfig.KeyRewardPerLevel, true);
+            // The reward was credited with the win, so a quit before this popup keeps it; here it flies in.
+            if (isReward) DataManager.Game?.AnnounceKeys(true);
             var mode = LevelManager.Instance.gameMode;
             string text = mode == GameMode.main
                 ? LocalisationSystem.Instance?.GetLevelWinByLevel(level) ?? ""

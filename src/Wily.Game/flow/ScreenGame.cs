@@ -81,9 +81,12 @@ public sealed class ScreenGame : ScreenBase
         int current = data.GetCurrentLevel(mode);
         if (!data.CheckExistLevel(mode, current + 1)) return;
         // One write for the pass and its count (see LevelManager.OnWin).
-        data.DataSave.PassLevel(mode, current);
-        Observer.Instance?.InvokeEvent(EventsKey.LEVEL_SKIPPED, new LevelEventData { gameMode = mode, level = current });
-        data.Persist();
+        data.InOneWrite(() =>
+        {
+            data.DataSave.PassLevel(mode, current);
+            Observer.Instance?.InvokeEvent(EventsKey.LEVEL_SKIPPED, new LevelEventData { gameMode = mode, level = current });
+            data.Persist();
+        });
         manager.PrepareLevel(mode, current + 1);
         UIFadeScreen.Instance.FadeScreen(() => PlayLevel(current + 1), 0.5f, 0.5f);
     }

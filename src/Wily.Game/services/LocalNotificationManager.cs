@@ -17,7 +17,10 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
     List<LocalNotification> pending = new();
     IReadOnlyList<NotificationChannel> channels = Array.Empty<NotificationChannel>();
     int nextId = 1;
-    bool loaded, dirty;
+    bool loaded;
+    // Not yet on disk; and changed since a write was last tried (a failed write is tried again at the next
+    // change, pause or quit, never every frame).
+    bool dirty, changedSinceTry;
     string? path;
 
     /// <summary>The schedule file; null while the schedule is kept in memory.</summary>
@@ -60,10 +63,11 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
             Log.Debug($"Notifications: '{notification.Title}' at {notification.DeliveryTime:s} has already passed; not kept.");
             return 0;
         }
+        if (nextId == int.MaxValue) RenumberPending();
         notification.Id = nextId++;
         int at = pending.FindIndex(p => NotificationScheduleFile.ByTime(p, notification) > 0);
         pending.Insert(at < 0 ? pending.Count : at, notification);
-        dirty = true;
+        Changed();
         return notification.Id;
     }
 
@@ -72,13 +76,13 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
         EnsureLoaded();
         pending.Clear();
         // Written even when nothing was pending: an empty schedule on disk is a planned one, not a lost one.
-        dirty = true;
+        Changed();
     }
 
     public void CancelNotification(int id)
     {
         EnsureLoaded();
-        if (pending.RemoveAll(p => p.Id == id) > 0) dirty = true;
+        if (pending.RemoveAll(p => p.Id == id) > 0) Changed();
     }
 
     public LocalNotification? GetLastNotificationIntent() => null;
@@ -86,10 +90,25 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
     // A shown desktop notification is the desktop's to dismiss; the game keeps no handle on it.
     public void CancelAllDisplayedNotifications() { }
 
+    void Changed() => dirty = changedSinceTry = true;
+
     public void Flush()
     {
+        changedSinceTry = false;
         if (!dirty) return;
         if (path == null || NotificationScheduleFile.Save(path, pending, nextId)) dirty = false;
+    }
+
+    /// <summary>
+    /// The ids ran out (the last one is next): the pending notifications take the ids from 1 on, in time order,
+    /// instead of the count wrapping round to ids the file would refuse.
+    /// </summary>
+    void RenumberPending()
+    {
+        int id = 1;
+        foreach (var n in pending) n.Id = id++;
+        nextId = id;
+        Log.Error($"Notifications: the ids reached {int.MaxValue}; the {pending.Count} pending notification(s) were numbered again from 1.");
     }
 
     /// <summary>
@@ -103,7 +122,7 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
         var due = pending.Where(p => p.DeliveryTime <= now).ToList();
         if (due.Count == 0) return;
         pending.RemoveAll(due.Contains);
-        dirty = true;
+        Changed();
         Flush();
         var shown = due.GroupBy(n => n.Group).Select(g => g.MaxBy(n => (n.DeliveryTime, n.Id))!).ToList();
         shown.Sort(NotificationScheduleFile.ByTime);
@@ -148,8 +167,13 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
         }
     }
 
-    protected override void LateUpdate() => Flush();
-    protected override void OnApplicationPause(bool paused) { if (paused) Flush(); }
+    // Changes made during a frame go to disk together at its end.
+    protected override void LateUpdate()
+    {
+        if (changedSinceTry) Flush();
+    }
+
+    protected override void OnApplicationPause(bool paused) { if (paused && changedSinceTry) Flush(); }
     protected override void OnApplicationQuit() => Flush();
     protected override void OnDestroy() => Flush();
 }

@@ -58,7 +58,8 @@ public static class NotificationScheduleFile
                 index++;
             }
             nextId = root.TryGetProperty("nextId", out var next) && next.ValueKind == JsonValueKind.Number && next.TryGetInt32(out var id) ? id : 1;
-            nextId = Math.Max(Math.Max(nextId, maxId + 1), 1);
+            // Past the largest id, without wrapping when that is the last one (the next schedule then renumbers).
+            nextId = (int)Math.Clamp(Math.Max(nextId, (long)maxId + 1), 1, int.MaxValue);
         }
         catch (JsonException e)
         {

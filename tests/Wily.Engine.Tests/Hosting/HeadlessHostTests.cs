@@ -13,6 +13,31 @@ public class HeadlessHostTests
         return host.Run(AutomationScript.Parse(script), errors ?? new StringWriter());
     }
 
+    [Fact]
+    public void An_events_file_that_fills_up_is_logged_once_and_the_run_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux gives every process a full disk to write to
+        var (rt, _) = InputProbe.Scene();
+        var lines = new List<string>();
+        var sink = new ListSink(lines);
+        Log.AddSink(sink);
+        try
+        {
+            using (var host = new HeadlessHost(rt, new HeadlessSettings { EventsPath = "/dev/full" }))
+            {
+                for (int i = 0; i < 5; i++) rt.Events.Record("probe", ("n", i));
+                Assert.Equal(0, host.Run(AutomationScript.Parse("tap @Button\nwait 0.2"), new StringWriter()));
+            }
+        }
+        finally { Log.RemoveSink(sink); }
+        Assert.Single(lines, l => l.StartsWith("Events: writing the events failed") && l.Contains("/dev/full"));
+    }
+
+    sealed class ListSink(List<string> lines) : ILogSink
+    {
+        public void Write(LogLevel level, string message) { lock (lines) lines.Add(message); }
+    }
+
     [Theory]
     [InlineData(1080, 1920, "@Button", 732, 1344)]
     [InlineData(540, 960, "@Button", 366, 672)]

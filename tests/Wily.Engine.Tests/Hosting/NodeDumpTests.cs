@@ -32,6 +32,33 @@ public class NodeDumpTests
         finally { File.Delete(path); }
     }
 
+    [Fact]
+    public void A_dump_onto_a_pipe_is_refused_with_a_line_and_the_pipe_is_left_as_it_was()
+    {
+        // Renaming the dump over it would replace the pipe (as root, a device) with a plain file.
+        var dir = Directory.CreateTempSubdirectory("wily-dump-pipe-").FullName;
+        try
+        {
+            var pipe = Path.Combine(dir, "nodes");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+            var (rt, _) = InputProbe.Scene();
+            var lines = new List<string>();
+            var sink = new Sink(lines, pipe);
+            Log.AddSink(sink);
+            try { NodeDump.Write(rt, pipe); }
+            finally { Log.RemoveSink(sink); }
+            Assert.Contains("not a file", Assert.Single(lines));
+            Assert.Equal(new[] { "nodes" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+            Assert.Equal(0, new FileInfo(pipe).Length);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    sealed class Sink(List<string> lines, string fragment) : ILogSink
+    {
+        public void Write(LogLevel level, string message) { if (message.Contains(fragment)) lock (lines) lines.Add(message); }
+    }
+
     [Theory]
     [InlineData("Dog", "Hands")]        // a bare name: the first of it
     [InlineData("Wall/Dog", "Wall")]    // the end of a path tells nodes of one name apart

@@ -173,6 +173,31 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_moved_aside_once_and_every_later_save_succeeds()
+    {
+        // A link to itself cannot be opened by anyone, root included; the folder stays writable.
+        File.CreateSymbolicLink(MainFile, MainFile);
+        File.WriteAllText(BackupFile, OtherGood);
+        using var log = new LogCapture();
+
+        var prefs = Preferences.Open(dir.Path, () => new DateTime(2026, 3, 4, 5, 6, 7));
+        Assert.Equal((PreferencesSource.Backup, 2), (prefs.LoadedFrom, prefs.GetInt("a")));
+        Assert.True(log.Has(LogLevel.Warning, "could not be read"));
+        for (int i = 0; i < 3; i++)
+        {
+            prefs.SetInt("b", i);
+            prefs.Save();
+            Assert.False(prefs.IsDirty);
+            Assert.Equal((PreferencesSource.File, i), (Preferences.Open(dir.Path).LoadedFrom, Preferences.Open(dir.Path).GetInt("b")));
+            if (i == 0) Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
+        }
+        var aside = new DirectoryInfo(dir.Path).GetFileSystemInfos("prefs.json.broken-*");
+        Assert.Equal("prefs.json.broken-20260304-050607", Assert.Single(aside).Name);
+        Assert.NotNull(aside[0].LinkTarget);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Save_keeps_the_previous_good_file_as_backup_and_leaves_no_temporary_file()
     {
         var prefs = Preferences.Open(dir.Path);

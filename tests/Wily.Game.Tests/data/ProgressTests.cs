@@ -69,6 +69,67 @@ public class ProgressTests : GameTestBase
         Assert.Contains("\"highestMainLevel\":2", rt.Prefs.GetString(DataGame.DATA_SAVE_PREF));
     }
 
+    // A wallet, tip counter or statistic near the integer limit: a credit stops at the limit (logged) instead of
+    // wrapping negative, and the record reads back as it was written.
+    [Theory]
+    [InlineData("wallet", int.MaxValue - 3, 10, int.MaxValue, true)]
+    [InlineData("wallet", int.MaxValue, 1, int.MaxValue, true)]
+    [InlineData("wallet", int.MaxValue - 10, 10, int.MaxValue, false)]
+    [InlineData("tips", int.MaxValue - 1, 5, int.MaxValue, true)]
+    [InlineData("keysEarned", int.MaxValue - 2, 10, int.MaxValue, true)]
+    [InlineData("keysSpent", int.MaxValue, 3, int.MaxValue, true)]
+    [InlineData("solvedMain", int.MaxValue, 1, int.MaxValue, true)]
+    [InlineData("secondsPlayed", int.MaxValue - 1, 1, int.MaxValue, false)]
+    [InlineData("tipsUsed", 41, 1, 42, false)]
+    public void Counters_stop_at_the_integer_limit(string counter, int start, int add, int expected, bool logged)
+    {
+        var d = NewData();
+        var s = d.DataSave;
+        Func<int> read = counter switch
+        {
+            "wallet" => () => s.key,
+            "tips" => () => s.tipCount,
+            "keysEarned" => () => s.stats.keysEarned,
+            "keysSpent" => () => s.stats.keysSpent,
+            "solvedMain" => () => s.stats.solvedMain,
+            "secondsPlayed" => () => s.stats.secondsPlayed,
+            _ => () => s.stats.tipsUsed,
+        };
+        Action change = counter switch
+        {
+            "wallet" => () => { s.key = start; d.CreditKey(add, true); },
+            "tips" => () => { s.tipCount = start; d.CreditTip(add, false); },
+            "keysEarned" => () => { s.stats.keysEarned = start; s.stats.AddKeysEarned(add); },
+            "keysSpent" => () => { s.stats.keysSpent = start; s.stats.AddKeysSpent(add); },
+            "solvedMain" => () => { s.stats.solvedMain = start; s.stats.AddSolved(GameMode.main); },
+            "secondsPlayed" => () => { s.stats.secondsPlayed = start; s.stats.AddSecondsPlayed(add); },
+            _ => () => { s.stats.tipsUsed = start; s.stats.AddTipUsed(); },
+        };
+        var lines = new List<(LogLevel, string)>();
+        var sink = new ListSink(lines);
+        Log.AddSink(sink);
+        try { change(); }
+        finally { Log.RemoveSink(sink); }
+        Assert.Equal(expected, read());
+        Assert.Equal(logged, lines.Any(l => l.Item1 == LogLevel.Error && l.Item2.Contains("is at its limit") && l.Item2.Contains(start.ToString())));
+
+        d.SaveData();
+        var back = NewData(rt.Prefs!.GetString(DataGame.DATA_SAVE_PREF));
+        Assert.Equal(JsonRecord.ToJson(s), JsonRecord.ToJson(back.DataSave));
+    }
+
+    [Fact]
+    public void A_credit_to_a_full_wallet_counts_only_the_keys_that_went_in()
+    {
+        var d = NewData();
+        d.DataSave.key = int.MaxValue - 4;
+        var credited = new List<object?>();
+        var hub = new Node("Hub").AddComponent<Observer>();
+        hub.AddListener(EventsKey.KEY_CREDITED, credited.Add);
+        d.CreditKey(10, false);
+        Assert.Equal(new object?[] { 4 }, credited);
+    }
+
     [Fact]
     public void Level_existence_and_passes_are_bounded_by_the_mode()
     {

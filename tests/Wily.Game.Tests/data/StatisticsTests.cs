@@ -110,10 +110,10 @@ public class StatisticsTests
         using var g = new GameHarness(play: "main:1");
         var written = RecordsAtEachWrite(g);
         WinLevel1(g, 0);
-        var win = written.First(r => r.highestMainLevel == 2);
-        Assert.Equal(1, win.stats.solvedMain);
-        var credit = written.First(r => r.key > 0);
-        Assert.Equal((GameConfig.KeyRewardPerLevel, GameConfig.KeyRewardPerLevel), (credit.key, credit.stats.keysEarned));
+        // The pass and the first clear's reward share one write; the result popup writes nothing more.
+        var win = written.Single(r => r.highestMainLevel == 2);
+        Assert.Equal((1, GameConfig.KeyRewardPerLevel, GameConfig.KeyRewardPerLevel), (win.stats.solvedMain, win.key, win.stats.keysEarned));
+        Assert.DoesNotContain(written, r => r.highestMainLevel == 1 && r.key > 0);
 
         var manager = LevelManager.Instance;
         manager.currentAdsKey = AdType.SKIP_INGAME;
@@ -124,6 +124,34 @@ public class StatisticsTests
         Assert.True(DataManager.Game!.DebitKey(1));
         var debit = written.Last();
         Assert.Equal((GameConfig.KeyRewardPerLevel - 1, 1), (debit.key, debit.stats.keysSpent));
+    }
+
+    [Fact]
+    public void A_quit_or_a_kill_half_a_second_after_a_first_clear_keeps_its_reward()
+    {
+        var prefs = Directory.CreateTempSubdirectory("wily-reward").FullName;
+        try
+        {
+            using (var g = new GameHarness(prefs, play: "main:1"))
+            {
+                Assert.True(g.Until(() => g.Has("level_loaded", "level", 1), 4));
+                g.Seconds(0.6);
+                g.PlayFile("levels/main/01.script");
+                Assert.True(g.Until(() => g.Has("level_won"), 5));
+                g.Seconds(0.5);
+                Assert.False(g.Has("popup_shown", "name", "PopupResult"));
+                // What a kill now would leave on disk.
+                var disk = JsonRecord.FromJson<GameDataSave>(Preferences.Open(prefs).GetString(DataGame.DATA_SAVE_PREF));
+                Assert.Equal((2, GameConfig.KeyRewardPerLevel, GameConfig.KeyRewardPerLevel), (disk.highestMainLevel, disk.key, disk.stats.keysEarned));
+                g.rt.Quit();
+            }
+            using (var g = new GameHarness(prefs).Started())
+            {
+                var s = DataManager.Game!.DataSave;
+                Assert.Equal((2, GameConfig.KeyRewardPerLevel, GameConfig.KeyRewardPerLevel), (s.highestMainLevel, s.key, s.stats.keysEarned));
+            }
+        }
+        finally { try { Directory.Delete(prefs, true); } catch (IOException) { } }
     }
 
     [Fact]

@@ -120,12 +120,17 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void A_first_clear_credits_the_level_reward_and_a_replay_does_not()
+    public void A_first_clear_credits_the_level_reward_with_the_win_the_popup_shows_it_and_a_replay_does_not()
     {
         using var g = PlayFixture("levels/world.json", 92);
         DataManager.Game!.DataSave.highestMainLevel = 92;
+        var shown = new List<(int, bool)>();
+        DataManager.Game.OnKeyChange += (k, eff) => shown.Add((k, eff));
         LevelManager.Instance.OnWin();
+        Assert.Equal(GameConfig.KeyRewardPerLevel, DataManager.Game.DataSave.key);
+        Assert.Empty(shown);
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 4));
+        Assert.Equal(new[] { (GameConfig.KeyRewardPerLevel, true) }, shown);
         Assert.Equal(GameConfig.KeyRewardPerLevel, DataManager.Game.DataSave.key);
         PopupManager.Instance.GetPopup<PopupResult>()!.OnBtnRestartClick();
         Assert.True(g.Until(() => g.events.Count(e => e.Type == "level_loaded") == 2, 2));

@@ -176,6 +176,48 @@ public class NotificationScheduleTests
     }
 
     [Fact]
+    public void Ids_that_run_out_are_numbered_again_instead_of_wrapping_to_ids_the_file_refuses()
+    {
+        var dir = NotificationRig.Folder();
+        NotificationRig.SeedPrefs(dir, p => p.SetString(DataKey.Noti, "{\"month\":1,\"year\":2026}"));
+        File.WriteAllText(Path.Combine(dir, NotificationScheduleFile.FileName), $$"""
+            {"nextId":{{int.MaxValue - 1}},"pending":[
+              {"id":1,"title":"a","body":"b","group":"come_back","deliveryTime":"2026-01-31T12:00:00"}
+            ]}
+            """);
+        using (var g = new NotificationRig(At(2026, 1, 30, 14, 0), dir))
+        {
+            g.rt.SetPaused(true);
+            g.rt.SetPaused(true);
+            var ids = g.service.Pending.Select(n => n.Id).ToList();
+            Assert.Equal(5, ids.Count);
+            Assert.All(ids, id => Assert.InRange(id, 1, int.MaxValue));
+            Assert.Equal(ids.Count, ids.Distinct().Count());
+            Assert.Contains(g.errors, e => e.Contains("numbered again"));
+        }
+        Assert.Equal(5, NotificationScheduleFile.Read(Path.Combine(dir, NotificationScheduleFile.FileName), out var next, out var problem).Count);
+        Assert.Null(problem);
+        Assert.InRange(next, 6, 100);
+    }
+
+    [Fact]
+    public void A_schedule_whose_folder_cannot_be_made_is_tried_at_each_change_not_each_frame()
+    {
+        // The data folder would be inside a plain file: it can never be made.
+        var file = Path.Combine(NotificationRig.Folder(), "a-file");
+        File.WriteAllText(file, "");
+        using var g = new NotificationRig(At(2026, 1, 30, 10, 15), Path.Combine(file, "wily"));
+        int Failures() => g.errors.Count(e => e.Contains(NotificationScheduleFile.FileName));
+        Assert.Equal(1, Failures()); // the month's plan
+        for (int i = 0; i < 600; i++) g.rt.Step(1 / 60.0);
+        Assert.Equal(1, Failures());
+        g.rt.SetPaused(true); // two more reminders
+        for (int i = 0; i < 600; i++) g.rt.Step(1 / 60.0);
+        Assert.Equal(2, Failures());
+        Assert.Equal(4 + 2, g.service.Pending.Count); // kept in memory all the same
+    }
+
+    [Fact]
     public void Pausing_on_a_monday_evening_adds_two_come_back_reminders_on_thursday_and_every_pause_adds_two_more()
     {
         var monday = At(2026, 1, 5, 18, 40);

@@ -50,14 +50,15 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
 
     /// <summary>
     /// Starts the desktop's link handler (xdg-open, no shell, the link as one argument) and returns at once.
-    /// Only absolute links with a plain scheme are handed over; file links are refused. A handler that exits
-    /// with an error is logged on a later frame (<see cref="Poll"/>).
+    /// Which schemes may leave is the game's choice (its store config); here a link must only be one whole absolute
+    /// link that no program could take for an option. A handler that exits with an error is logged on a later frame
+    /// (<see cref="Poll"/>).
     /// </summary>
     public bool OpenUrl(string url)
     {
         if (!IsOpenable(url, out var link))
         {
-            Log.Error($"not opening '{url}': not an absolute web, mail or settings link");
+            Log.Error($"not opening '{url}': not one absolute link");
             return false;
         }
         try
@@ -79,13 +80,12 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
         }
     }
 
-    /// <summary>Whether a link may be handed to the desktop: absolute, a scheme of letters, no file or script links.</summary>
+    /// <summary>Whether a link may be handed to the desktop: absolute, without control characters, web links with a host.</summary>
     public static bool IsOpenable(string url, out string link)
     {
         link = "";
         if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme is "file" or "javascript" or "data" or "vbscript") return false;
         if (uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Host)) return false;
         link = uri.AbsoluteUri;
         return !link.StartsWith('-');

@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Text;
 using Wily.Engine;
+using Wily.Game;
 
 namespace Wily.Desktop;
 
 /// <summary>
 /// Hands notifications to the desktop's notification service: notify-send when installed, else the
 /// org.freedesktop.Notifications Notify call through gdbus. Both are started without a shell, every value one
-/// argument, and never waited for. Without a session bus or either program the notification is written to the
-/// log instead; so is one the service refused (reported on a later frame by <see cref="Poll"/>).
+/// argument, and never waited for. The texts arrive plain, so the body's markup characters are escaped. Without a
+/// session bus or either program the notification is written to the log instead, one line of bounded length; so
+/// is one the service refused (reported on a later frame by <see cref="Poll"/>).
 /// </summary>
 public sealed class DesktopNotifier
 {
@@ -47,7 +49,18 @@ public sealed class DesktopNotifier
         return false;
     }
 
-    static string LogLine(string title, string body, string why) => $"Notification (not shown on the desktop: {why}): {title}: {body}";
+    /// <summary>The longest line a notification leaves in the log; what a program said on failure is in it too.</summary>
+    public const int LogLineLength = 500;
+
+    static string LogLine(string title, string body, string why) =>
+        NotificationText.Plain($"Notification (not shown on the desktop: {why}): {title}: {body}", LogLineLength);
+
+    /// <summary>
+    /// <paramref name="body"/> with &amp;, &lt; and &gt; escaped: notification services read a small markup subset
+    /// in the body (bold, links, pictures), and the game's texts are plain.
+    /// </summary>
+    public static string EscapeMarkup(string body) =>
+        body.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
 
     /// <summary>A session bus address in the environment, or the per-user bus socket.</summary>
     bool HasSessionBus()
@@ -66,7 +79,7 @@ public sealed class DesktopNotifier
         if (IsIconName(icon)) start.ArgumentList.Add("--icon=" + icon);
         start.ArgumentList.Add("--");
         start.ArgumentList.Add(title);
-        start.ArgumentList.Add(body);
+        start.ArgumentList.Add(EscapeMarkup(body));
         return start;
     }
 
@@ -85,7 +98,7 @@ public sealed class DesktopNotifier
         start.ArgumentList.Add("uint32 0");
         start.ArgumentList.Add(VariantString(IsIconName(icon) ? icon : ""));
         start.ArgumentList.Add(VariantString(title));
-        start.ArgumentList.Add(VariantString(body));
+        start.ArgumentList.Add(VariantString(EscapeMarkup(body)));
         start.ArgumentList.Add("@as []");
         start.ArgumentList.Add("@a{sv} {}");
         start.ArgumentList.Add("int32 -1");

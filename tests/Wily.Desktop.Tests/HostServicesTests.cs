@@ -1,6 +1,6 @@
 namespace Wily.Desktop.Tests;
 
-/// <summary>The desktop's answers about the machine: the locale's language and which links it hands over.</summary>
+/// <summary>The desktop's answers about the machine: the locale's language and which links it hands over whole.</summary>
 public class HostServicesTests
 {
     [Theory]
@@ -22,14 +22,12 @@ public class HostServicesTests
     [InlineData("https://flathub.org/apps/game.wily.Wily", true)]
     [InlineData("settings://network/wifi", true)]
     [InlineData("mailto:help@example.org", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
     [InlineData("https:///no-host", false)]
     [InlineData("--help", false)]
     [InlineData("relative/page", false)]
     [InlineData("https://example.org/a\nb", false)]
     [InlineData("", false)]
-    public void Only_absolute_links_that_are_not_files_or_scripts_are_handed_to_the_desktop(string url, bool openable)
+    public void Only_whole_absolute_links_are_handed_to_the_desktop(string url, bool openable)
     {
         Assert.Equal(openable, DesktopHostServices.IsOpenable(url, out var link));
         if (openable) Assert.False(link.StartsWith('-'));
@@ -39,7 +37,7 @@ public class HostServicesTests
     public void A_refused_link_reports_that_nothing_was_opened()
     {
         using var services = new DesktopHostServices();
-        Assert.False(services.OpenUrl("file:///etc/passwd"));
+        Assert.False(services.OpenUrl("relative/page"));
     }
 
     [Fact]

@@ -40,11 +40,12 @@ public class NotificationBusTests
         GLib.MainLoop().run()
         """;
 
-    // The host's clock of a headless run starts on 5 January 2026 at 09:00: both are due, in two groups.
+    // The host's clock of a headless run starts on 5 January 2026 at 09:00: all are due, in three groups.
     const string DueSchedule = """
-        {"nextId":3,"pending":[
+        {"nextId":4,"pending":[
           {"id":1,"title":"noti_comeback_title","body":"noti_comeback_body","group":"come_back","deliveryTime":"2026-01-04T21:00:00","smallIcon":"applications-games"},
-          {"id":2,"title":"Plain \"quoted\" \\ -x %s","body":"-1 % हो गया","group":"other","deliveryTime":"2026-01-05T08:00:00"}
+          {"id":2,"title":"Plain \"quoted\" \\ -x %s","body":"-1 % हो गया","group":"other","deliveryTime":"2026-01-05T08:00:00"},
+          {"id":3,"title":"Line\nbreak","body":"<b>bold</b> & <a href='https://example.org'>link</a>","group":"markup","deliveryTime":"2026-01-05T08:30:00"}
         ]}
         """;
 
@@ -102,13 +103,15 @@ public class NotificationBusTests
             using var wily = new WilyProcess(null, Files, new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = address.Result },
                 "--headless", "--frames", "120");
             Assert.Equal(0, wily.WaitForExit(TimeSpan.FromSeconds(60)));
-            Assert.True(Tools.WaitFor(() => File.Exists(calls) && File.ReadAllLines(calls).Length >= 2, TimeSpan.FromSeconds(15)),
+            Assert.True(Tools.WaitFor(() => File.Exists(calls) && File.ReadAllLines(calls).Length >= 3, TimeSpan.FromSeconds(15)),
                 "no Notify call arrived; the game said: " + wily.Stderr);
             var got = File.ReadAllLines(calls).Select(l => JsonDocument.Parse(l).RootElement)
                 .Select(e => (App: e.GetProperty("app").GetString() ?? "", Summary: e.GetProperty("summary").GetString() ?? "", Body: e.GetProperty("body").GetString() ?? ""))
                 .OrderBy(c => c.Summary, StringComparer.Ordinal).ToArray();
             Assert.Equal(new[]
             {
+                // The body's markup is the service's: the game's plain text reaches it escaped.
+                ("Wily", "Line break", "&lt;b&gt;bold&lt;/b&gt; &amp; &lt;a href='https://example.org'&gt;link&lt;/a&gt;"),
                 ("Wily", "Plain \"quoted\" \\ -x %s", "-1 % हो गया"),
                 ("Wily", "We miss you!", "Your puzzles are waiting. Come back and solve one!"),
             }, got);
@@ -135,6 +138,7 @@ public class NotificationBusTests
         var line = "Notification (not shown on the desktop: no session bus): We miss you!: Your puzzles are waiting. Come back and solve one!";
         Assert.Contains(line, File.ReadAllText(Path.Combine(wily.Home, "state", "wily", "wily.log")));
         Assert.Contains("Plain \"quoted\" \\ -x %s: -1 % हो गया", File.ReadAllText(Path.Combine(wily.Home, "state", "wily", "wily.log")));
+        Assert.Contains(": Line break: <b>bold</b> & <a href='https://example.org'>link</a>", File.ReadAllText(Path.Combine(wily.Home, "state", "wily", "wily.log")));
     }
 
     [Fact]
@@ -148,6 +152,13 @@ public class NotificationBusTests
             var notifier = new DesktopNotifier(name => name switch { "DBUS_SESSION_BUS_ADDRESS" => "unix:path=/nowhere", "PATH" => "", _ => null });
             Assert.False(notifier.Show("Title", "Body", "applications-games"));
             lock (lines) Assert.Contains("Notification (not shown on the desktop: neither notify-send nor gdbus is installed): Title: Body", lines);
+            // Whatever it is handed, the log gets one line of bounded length.
+            Assert.False(notifier.Show("Two\nlines", "forged\n2027-01-01 Error   line " + new string('x', 1000), ""));
+            string cut;
+            lock (lines) cut = lines[^1];
+            Assert.StartsWith("Notification (not shown on the desktop: neither notify-send nor gdbus is installed): Two lines: forged 2027", cut);
+            Assert.Equal(DesktopNotifier.LogLineLength, cut.Length);
+            Assert.EndsWith("x…", cut);
         }
         finally { Wily.Engine.Log.RemoveSink(sink); }
     }

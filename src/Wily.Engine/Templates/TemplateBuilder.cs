@@ -181,6 +181,7 @@ sealed class TemplateBuilder
                 case "rotation": rt.LocalAngle = (float)reader.Read(p.Value, typeof(float), site, field)!; break;
                 default: throw site.Error(field, "unknown rect key (expected anchorMin, anchorMax, pivot, pos, size, scale, rotation, z)");
             }
+            if (!Finite.Is(rt)) throw site.Error(field, NotFinite);
         }
         var anchored = pos ?? rt.anchoredPosition;
         if (z is { } depth)
@@ -189,7 +190,11 @@ sealed class TemplateBuilder
             rt.LocalPosition = new Vector3(lp.X, lp.Y, depth);
         }
         rt.anchoredPosition = anchored;
+        if (!Finite.Is(rt)) throw site.Error("rect.pos", NotFinite);
     }
+
+    // Finite numbers can still overflow on the way: a rotation of 3e38 degrees has no finite turn.
+    const string NotFinite = "gives the node a position, scale or rotation that is not finite";
 
     void ApplyTransform(Transform t, JsonElement json, Site site)
     {
@@ -204,6 +209,7 @@ sealed class TemplateBuilder
                 case "rotation": t.LocalAngle = (float)reader.Read(p.Value, typeof(float), site, field)!; break;
                 default: throw site.Error(field, "unknown transform key (expected pos, scale, rotation)");
             }
+            if (!Finite.Is(t)) throw site.Error(field, NotFinite);
         }
     }
 

@@ -64,13 +64,13 @@ sealed class ValueReader
             return kind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Wrong(site, field, "true or false", v);
         if (t == typeof(int)) return (int)Integer(v, site, field, int.MinValue, int.MaxValue);
         if (t == typeof(long)) return Integer(v, site, field, long.MinValue, long.MaxValue);
-        if (t == typeof(float)) return (float)Number(v, site, field);
+        if (t == typeof(float)) return Single(v, site, field);
         if (t == typeof(double)) return Number(v, site, field);
         if (t.IsEnum) return Enum(v, t, site, field);
         if (t == typeof(Vector2)) { var a = Numbers(v, site, field, 2, 2); return new Vector2(a[0], a[1]); }
         if (t == typeof(Vector3)) { var a = Numbers(v, site, field, 2, 3); return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0); }
         if (t == typeof(Vector4)) { var a = Numbers(v, site, field, 4, 4); return new Vector4(a[0], a[1], a[2], a[3]); }
-        if (t == typeof(Quaternion)) return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)Number(v, site, field) * MathF.PI / 180f);
+        if (t == typeof(Quaternion)) return Turn(v, site, field);
         if (t == typeof(Color)) return ReadColor(v, site, field);
 
         if (IsEventList(t)) return ReadEventList(v, t, site, field);
@@ -147,8 +147,28 @@ sealed class ValueReader
         _ => v.GetRawText(),
     };
 
-    static double Number(JsonElement v, Site site, string field) =>
-        v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Wrong(site, field, "a number", v);
+    // JSON has no infinity or NaN, but a number too big for its type reads as infinite, and one NaN in a
+    // position spreads to everything drawn or simulated with it.
+    static double Number(JsonElement v, Site site, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw Wrong(site, field, "a number", v);
+        var d = v.GetDouble();
+        return double.IsFinite(d) ? d : throw Wrong(site, field, "a finite number", v);
+    }
+
+    /// <summary>A number that is finite as a float too (1e39 is a double but no float).</summary>
+    static float Single(JsonElement v, Site site, string field)
+    {
+        var f = (float)Number(v, site, field);
+        return float.IsFinite(f) ? f : throw Wrong(site, field, "a number a float can hold", v);
+    }
+
+    /// <summary>A turn about z, authored in degrees; one so large that it has no finite rotation is refused.</summary>
+    static Quaternion Turn(JsonElement v, Site site, string field)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Single(v, site, field) * MathF.PI / 180f);
+        return Finite.Is(q) ? q : throw Wrong(site, field, "an angle with a finite rotation", v);
+    }
 
     static long Integer(JsonElement v, Site site, string field, long min, long max)
     {
@@ -167,7 +187,7 @@ sealed class ValueReader
         if (n < min || n > max) throw site.Error(field, $"expected {expected}, got {n}");
         var result = new float[n];
         int i = 0;
-        foreach (var e in v.EnumerateArray()) result[i++] = (float)Number(e, site, $"{field}[{i - 1}]");
+        foreach (var e in v.EnumerateArray()) result[i++] = Single(e, site, $"{field}[{i - 1}]");
         return result;
     }
 

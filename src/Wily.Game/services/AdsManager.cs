@@ -23,6 +23,8 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     string sdkKey = "";
     bool rewardedSubscribed;
+    bool loading;
+    Routine? retry;
 
     public IRewardedAdSdk? Sdk { get; private set; }
 
@@ -97,9 +99,18 @@ public sealed class AdsManager : Singleton<AdsManager>
         return false;
     }
 
+    /// <summary>
+    /// Starts a load unless an ad is loaded or a load is under way. One waiting for its retry delay is dropped:
+    /// this load takes its place, so there is never more than one load or retry at a time.
+    /// </summary>
     public void LoadRewardedAd()
     {
-        if (disableAds || Sdk == null || Sdk.IsRewardedAdReady(RW_AD_KEY)) return;
+        if (disableAds || Sdk == null || loading || Sdk.IsRewardedAdReady(RW_AD_KEY)) return;
+        // Loads side by side would each retry on failure, and each request made offline would add a chain of
+        // retries for as long as the game runs.
+        StopRoutine(retry);
+        retry = null;
+        loading = true;
         Runtime.Events.Record("ads_load");
         Sdk.LoadRewardedAd(RW_AD_KEY);
     }
@@ -133,6 +144,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     void OnRewardedAdLoaded(string adUnitId)
     {
         Note("loaded");
+        loading = false;
         rewardedRetryAttempt = 0;
         LogEvent("ads_reward_load");
     }
@@ -140,17 +152,20 @@ public sealed class AdsManager : Singleton<AdsManager>
     void OnRewardedAdLoadFailed(string adUnitId, AdError error)
     {
         Note("load_failed", error.Message);
+        loading = false;
         ReinitAdSdk();
         rewardedRetryAttempt += 1;
         float delay = MathF.Pow(2, Math.Min(6, rewardedRetryAttempt));
         Runtime.Events.Record("ads_retry", ("delay", delay));
-        StartRoutine(RetryAfter(delay));
+        StopRoutine(retry);
+        retry = StartRoutine(RetryAfter(delay));
         LogEvent("ads_reward_fail", error.Message);
     }
 
     IEnumerable<Wait> RetryAfter(float seconds)
     {
         yield return Wait.ForSeconds(seconds);
+        retry = null;
         LoadRewardedAd();
     }
 

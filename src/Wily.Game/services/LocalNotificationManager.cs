@@ -133,7 +133,8 @@ public sealed class LocalNotificationManager : Component, ILocalNotificationServ
 
     void Show(LocalNotification n)
     {
-        string title = Localised(n.Title), body = Localised(n.Body);
+        string title = NotificationText.Plain(Localised(n.Title), NotificationText.TitleLength);
+        string body = NotificationText.Plain(Localised(n.Body), NotificationText.BodyLength);
         bool handedOver = false;
         try { handedOver = Runtime.Host.ShowNotification(title, body, string.IsNullOrEmpty(n.LargeIcon) ? n.SmallIcon : n.LargeIcon); }
         catch (Exception e) { Log.Error($"Notifications: showing '{title}' failed: {e.Message}"); }

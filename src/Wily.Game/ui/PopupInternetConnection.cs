@@ -38,12 +38,7 @@ public sealed class PopupInternetConnection : PopupBase
         {
             var url = storeConfig?.wifiSettingsUrl ?? "";
             if (string.IsNullOrWhiteSpace(url)) throw new InvalidOperationException("no network settings link is configured");
-            Runtime.Events.Record("open_url", ("url", url));
-            if (!Runtime.Host.OpenUrl(url))
-            {
-                Log.Error("No handler could open the network settings " + url);
-                UIToast.Instance.Show(LocalisationSystem.Instance?.GetSystemLocalize(LocalizeKey.no_link_handler) ?? "");
-            }
+            OutsideLink.Open(storeConfig, url, "the network settings");
         }
         catch (Exception e) { Utils.Log(e); }
     }

@@ -89,11 +89,6 @@ public sealed class UIPopupRateUs : PopupBase
             Log.Error("No store page is configured");
             return;
         }
-        Runtime.Events.Record("open_url", ("url", url));
-        if (!Runtime.Host.OpenUrl(url))
-        {
-            Log.Error("No handler could open the store page " + url);
-            UIToast.Instance.Show(LocalisationSystem.Instance?.GetSystemLocalize(LocalizeKey.no_link_handler) ?? "");
-        }
+        OutsideLink.Open(storeConfig, url, "the store page");
     }
 }

@@ -52,6 +52,7 @@ public class ContentFaultTests : IDisposable
             case "missing level template": File.Delete(At("levels/main/01.json")); break;
             case "broken level template": Cut("levels/main/01.json"); break;
             case "level template path with ..": Edit("config/levels.json", "\"levels/main/01.json\"", "\"../../levels/main/01.json\""); break;
+            case "level template with an infinite position": Edit("levels/main/01.json", "\"pos\": [120, 360]", "\"pos\": [1e309, 360]"); break;
             case "missing tips config": File.Delete(At("config/tips.json")); break;
             case "text row of the wrong width": File.AppendAllText(At("text/system.csv"), "\nbroken_row,One,Two\n"); break;
             case "truncated level catalogue": Cut("config/levels.json"); break;
@@ -88,10 +89,11 @@ public class ContentFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing level template")]
-    [InlineData("broken level template")]
-    [InlineData("level template path with ..")]
-    public void Playing_an_unavailable_level_logs_it_shows_a_toast_and_goes_home_with_progress_untouched(string fault)
+    [InlineData("missing level template", "levels/main/01.json")]
+    [InlineData("broken level template", "levels/main/01.json")]
+    [InlineData("level template path with ..", "levels/main/01.json")]
+    [InlineData("level template with an infinite position", "levels/main/01.json: node Level01/Nest, field rect.pos[0]: expected a finite number, got 1e309")]
+    public void Playing_an_unavailable_level_logs_it_shows_a_toast_and_goes_home_with_progress_untouched(string fault, string logged)
     {
         Break(fault);
         using var g = new GameHarness(contentRoot: content).Started();
@@ -101,7 +103,7 @@ public class ContentFaultTests : IDisposable
 
         Assert.True(g.Has("level_unavailable", "level", 1));
         Assert.Contains(g.Errors, e => e.StartsWith("Level main:1 can't be played: ", StringComparison.Ordinal));
-        Assert.Contains(g.Errors, e => e.Contains("levels/main/01.json"));
+        Assert.Contains(g.Errors, e => e.Contains(logged));
         Assert.True(g.Has("toast"));
         Assert.False(g.Has("level_loaded"));
         Assert.True(ScreenManager.Instance.GetScreen<ScreenHome>()!.Node.ActiveInHierarchy);

@@ -144,7 +144,7 @@ public class RewardedAdsTests
     }
 
     [Fact]
-    public void Without_a_loaded_ad_a_request_shows_the_toast_starts_a_load_each_time_and_pays_nothing()
+    public void Without_a_loaded_ad_each_request_shows_the_toast_and_joins_the_one_load_under_way_and_nothing_is_paid()
     {
         using var g = InLevel1WithoutKeys();
         // Use the loaded ad up, and let every load fail from now on.
@@ -154,9 +154,10 @@ public class RewardedAdsTests
         Assert.False(Ready);
         int loads = Count(g, "ads_load");
 
+        // The first request loads now in place of the waiting retry; the second comes while that load is under way.
         g.Play("tap @btnSkip\nwait 0.3\ntap @btnTip\nwait 0.3");
         Assert.Equal(2, Count(g, "toast", "text", "Ads not ready yet!"));
-        Assert.Equal(loads + 2, Count(g, "ads_load"));
+        Assert.Equal(loads + 1, Count(g, "ads_load"));
         Assert.Equal(1, Count(g, "sponsor_break_shown"));
         g.Seconds(3);
         Assert.Equal(0, Callbacks(g, "reward_received"));
@@ -251,5 +252,36 @@ public class RewardedAdsTests
         Assert.True(StepUntil(() => delays.Count == 8, 5));
         Assert.Equal(2f, delays[^1]);
         Assert.Equal(1, Ads.rewardedRetryAttempt);
+    }
+
+    [Fact]
+    public void Requests_for_an_ad_while_loads_keep_failing_add_no_load_so_a_reload_of_save_13_keeps_its_routine_count()
+    {
+        using var g = new GameHarness(play: "save:13");
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", 13), 4));
+        AdReady(g);
+        UseUpTheAd(g, loadsFail: true); // from now on every load fails, as offline for good
+        Assert.True(g.Until(() => g.Has("ads_retry"), 5));
+        int Reload()
+        {
+            int loaded = Count(g, "level_loaded", "level", 13);
+            LevelManager.Instance.LoadLevelCurrent(hasFade: true);
+            Assert.True(g.Until(() => Count(g, "level_loaded", "level", 13) > loaded, 3));
+            g.Seconds(0.5);
+            return g.rt.LiveRoutineCount;
+        }
+        int baseline = Reload();
+
+        // Asked for while a retry waits, then again while that request's load is under way.
+        for (int i = 0; i < 3; i++)
+        {
+            LevelManager.Instance.OnShowRewardedAds(AdType.SKIP_INGAME);
+            g.Seconds(0.5);
+            LevelManager.Instance.OnShowRewardedAds(AdType.SKIP_INGAME);
+            g.Seconds(5);
+        }
+        Assert.Equal(6, Count(g, "toast", "text", AdsManager.NOT_READY_TEXT));
+        Assert.Equal(baseline, Reload());
+        Assert.Equal(0, Callbacks(g, "reward_received"));
     }
 }

@@ -80,13 +80,17 @@ public sealed unsafe class DesktopHostServices : IHostServices, IDisposable
         }
     }
 
-    /// <summary>Whether a link may be handed to the desktop: absolute, without control characters, web links with a host.</summary>
+    /// <summary>
+    /// Whether a link may be handed to the desktop: absolute, without control characters, web links with a host,
+    /// and never one that reads or runs something local (the game's own list of schemes is checked before this).
+    /// </summary>
     public static bool IsOpenable(string url, out string link)
     {
         link = "";
         if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return false;
         if (uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Host)) return false;
+        if (uri.Scheme is "file" or "javascript" or "data" or "vbscript" or "jar") return false;
         link = uri.AbsoluteUri;
         return !link.StartsWith('-');
     }

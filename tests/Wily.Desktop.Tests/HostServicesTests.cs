@@ -27,6 +27,9 @@ public class HostServicesTests
     [InlineData("relative/page", false)]
     [InlineData("https://example.org/a\nb", false)]
     [InlineData("", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("jar:file:///tmp/x.jar!/a", false)]
     public void Only_whole_absolute_links_are_handed_to_the_desktop(string url, bool openable)
     {
         Assert.Equal(openable, DesktopHostServices.IsOpenable(url, out var link));

@@ -51,21 +51,21 @@ public class SaveBarTests : GameTestBase
     }
 
     [Fact]
-    public void A_two_point_stroke_gives_a_four_corner_bar_of_the_line_width()
+    public void A_two_point_stroke_gives_one_four_corner_piece_of_the_line_width()
     {
-        var outline = LinePhysic.BuildOutline(new[] { new Vector2(0, 0), new Vector2(2, 0) }, Width, 10);
-        // One side from the end back to the start, then the other side from the start to the end.
-        Assert.Equal(new[] { new Vector2(2, -0.0625f), new Vector2(0, -0.0625f), new Vector2(0, 0.0625f), new Vector2(2, 0.0625f) }, outline);
+        var pieces = LinePhysic.BuildPieces(new[] { new Vector2(0, 0), new Vector2(2, 0) }, Width, 10);
+        var piece = Assert.Single(pieces);
+        Assert.Equal(new[] { new Vector2(0, -0.0625f), new Vector2(2, -0.0625f), new Vector2(2, 0.0625f), new Vector2(0, 0.0625f) }, piece);
     }
 
     [Fact]
-    public void Only_every_tenth_point_and_the_last_two_shape_the_outline()
+    public void Only_every_tenth_point_and_the_last_two_shape_the_bar()
     {
         var pts = Enumerable.Range(0, 25).Select(i => new Vector2(i * 0.1f, 0)).ToList();
-        var outline = LinePhysic.BuildOutline(pts, Width, 10);
-        // d = 1, 11, 21 take points 0, 10, 20; then points 23 and 24: five per side.
-        Assert.Equal(10, outline.Count);
-        Assert.Equal(new[] { 2.4f, 2.3f, 2.0f, 1.0f, 0f }, outline.Take(5).Select(p => MathF.Round(p.X, 3)));
+        var pieces = LinePhysic.BuildPieces(pts, Width, 10);
+        // d = 1, 11, 21 take points 0, 10, 20; then points 23 and 24: five sections, four pieces between them.
+        Assert.Equal(new[] { (0f, 1f), (1f, 2f), (2f, 2.3f), (2.3f, 2.4f) },
+            pieces.Select(q => (MathF.Round(q.Min(v => v.X), 3), MathF.Round(q.Max(v => v.X), 3))));
     }
 
     public static TheoryData<string, Vector2[], Vector2[]> Shapes() => new()

@@ -55,7 +55,7 @@ public static class ConvexHull
                 if (welded || flat) { corners.RemoveAt(i); dropped = true; }
             }
         }
-        if (corners.Count < 3 || Area(corners) < MinArea) return null;
+        if (corners.Count < 3 || !(Area(corners) >= MinArea)) return null; // also when the numbers overflowed
         return corners.ToArray();
     }
 

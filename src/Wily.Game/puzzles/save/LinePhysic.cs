@@ -61,43 +61,61 @@ public sealed class LinePhysic : EnemyOject, DynamicObject
 
     /// <summary>
     /// The bar's solid pieces: a cross-section of the line's width at every <see cref="smooth"/>-th point and at
-    /// the last two, and between each two neighbouring sections the small convex piece that spans them. Their union
-    /// is the stroke's outline, and a stroke that folds, reverses or crosses itself still gives only small convex
-    /// pieces, at most one per section, so no concave or self-crossing outline ever reaches the solver.
-    /// Empty when the stroke has no length to speak of.
+    /// the last two, and between each two neighbouring sections the small convex piece that spans them and the
+    /// line's width around the chord between them. Together they follow the stroke's outline, and a stroke that
+    /// folds, reverses or crosses itself still gives only small convex pieces, at most one per section, so no
+    /// concave or self-crossing outline ever reaches the solver. Empty when the stroke has no length to speak of.
     /// </summary>
     public static List<Vector2[]> BuildPieces(IReadOnlyList<Vector2> p, float width, int smooth)
     {
-        var sections = new List<(Vector2 at, Vector2 nrm)>();
-        int n = p.Count;
         var pieces = new List<Vector2[]>();
+        int n = p.Count;
         if (n < 2) return pieces;
-        int step = Math.Max(1, smooth);
+        var sections = new List<(Vector2 at, Vector2 nrm)>();
         void Add(Vector2 at, Vector2 v, bool end = false)
         {
-            if (!(v.LengthSquared() > 1e-12f)) return; // a repeated point gives no direction
-            var nrm = Vector2.Normalize(new Vector2(-v.Y, v.X));
-            // A section hardly past the last one would only make a sliver: skipped, except that the end stands in for it.
+            if (!Direction(v, out var nrm)) return; // a repeated point gives no direction
+            // A section hardly past the last one would only make a sliver: it is left out, but the end replaces it.
             if (sections.Count > 0 && Vector2.Distance(sections[^1].at, at) < MinStep)
             {
-                if (end && sections.Count > 1) sections[^1] = (at, nrm);
-                return;
+                if (!end) return;
+                if (sections.Count > 1) { sections[^1] = (at, nrm); return; }
             }
             sections.Add((at, nrm));
         }
+        int step = Math.Max(1, smooth);
         for (int d = 1; d < n - 1; d += step) Add(p[d - 1], p[d] - p[d - 1]);
-        var last = p[n - 1] - p[n - 2];
+        // The end takes the last step that moved: a finger held still at the end gives no direction of its own.
+        var last = Vector2.Zero;
+        for (int k = n - 1; k > 0 && !(last.LengthSquared() > 1e-12f); k--) last = p[k] - p[k - 1];
         Add(p[n - 2], last);
         Add(p[n - 1], last, end: true);
         float h = width / 2;
+        Span<Vector2> corners = stackalloc Vector2[8];
         for (int i = 1; i < sections.Count; i++)
         {
             var (a, na) = sections[i - 1];
             var (b, nb) = sections[i];
-            var piece = ConvexHull.Of([a - h * na, a + h * na, b - h * nb, b + h * nb]);
+            corners[0] = a - h * na; corners[1] = a + h * na; corners[2] = b - h * nb; corners[3] = b + h * nb;
+            int count = 4;
+            if (Direction(b - a, out var nc))
+            {
+                corners[4] = a - h * nc; corners[5] = a + h * nc; corners[6] = b - h * nc; corners[7] = b + h * nc;
+                count = 8;
+            }
+            var piece = ConvexHull.Of(corners[..count]);
             if (piece != null) pieces.Add(piece);
         }
         return pieces;
+    }
+
+    /// <summary>The unit normal of <paramref name="v"/> (turned a quarter counter-clockwise); false when it has no length.</summary>
+    static bool Direction(Vector2 v, out Vector2 nrm)
+    {
+        nrm = default;
+        if (!(v.LengthSquared() > 1e-12f)) return false;
+        nrm = Vector2.Normalize(new Vector2(-v.Y, v.X));
+        return float.IsFinite(nrm.X) && float.IsFinite(nrm.Y);
     }
 
     /// <summary>Gives the collider the stroke's pieces and enables it; false, leaving it off, when the stroke has no length.</summary>

@@ -55,7 +55,8 @@ public static class ConvexHull
                 if (welded || flat) { corners.RemoveAt(i); dropped = true; }
             }
         }
-        if (corners.Count < 3 || !(Area(corners) >= MinArea)) return null; // also when the numbers overflowed
+        float area = corners.Count < 3 ? 0 : Area(corners);
+        if (!(area >= MinArea && float.IsFinite(area))) return null; // also when the numbers overflowed
         return corners.ToArray();
     }
 
@@ -65,7 +66,7 @@ public static class ConvexHull
     static float Area(List<Vector2> v)
     {
         float a = 0;
-        for (int i = 0; i < v.Count; i++) a += Turn(Vector2.Zero, v[i], v[(i + 1) % v.Count]);
+        for (int i = 2; i < v.Count; i++) a += Turn(v[0], v[i - 1], v[i]); // a fan from the first corner keeps far-off shapes exact
         return a / 2;
     }
 }

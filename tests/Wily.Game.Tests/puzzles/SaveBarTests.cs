@@ -59,13 +59,19 @@ public class SaveBarTests : GameTestBase
     }
 
     [Fact]
-    public void Only_every_tenth_point_and_the_last_two_shape_the_bar()
+    public void Only_every_tenth_point_and_the_last_two_shape_the_bar_and_a_straight_run_is_one_piece()
     {
         var pts = Enumerable.Range(0, 25).Select(i => new Vector2(i * 0.1f, 0)).ToList();
-        var pieces = LinePhysic.BuildPieces(pts, Width, 10);
-        // d = 1, 11, 21 take points 0, 10, 20; then points 23 and 24: five sections, four pieces between them.
-        Assert.Equal(new[] { (0f, 1f), (1f, 2f), (2f, 2.3f), (2.3f, 2.4f) },
-            pieces.Select(q => (MathF.Round(q.Min(v => v.X), 3), MathF.Round(q.Max(v => v.X), 3))));
+        // d = 1, 11, 21 take points 0, 10, 20, then points 23 and 24 come: point 5 shapes nothing.
+        pts[5] = new Vector2(0.5f, 1);
+        var straight = Assert.Single(LinePhysic.BuildPieces(pts, Width, 10));
+        Assert.Equal((0f, 2.4f), (MathF.Round(straight.Min(v => v.X), 3), MathF.Round(straight.Max(v => v.X), 3)));
+        Assert.Equal(0.0625f, straight.Max(v => v.Y), 4);
+        // Point 10 does: lifted, it bends the bar there.
+        pts[10] = new Vector2(1, 0.5f);
+        var bent = LinePhysic.BuildPieces(pts, Width, 10);
+        Assert.True(bent.Count > 1);
+        Assert.Contains(bent, q => q.Max(v => v.Y) > 0.5f);
     }
 
     public static TheoryData<string, Vector2[], Vector2[]> Shapes() => new()

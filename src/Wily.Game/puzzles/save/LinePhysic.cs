@@ -62,9 +62,10 @@ public sealed class LinePhysic : EnemyOject, DynamicObject
     /// <summary>
     /// The bar's solid pieces: a cross-section of the line's width at every <see cref="smooth"/>-th point and at
     /// the last two, and between each two neighbouring sections the small convex piece that spans them and the
-    /// line's width around the chord between them. Together they follow the stroke's outline, and a stroke that
-    /// folds, reverses or crosses itself still gives only small convex pieces, at most one per section, so no
-    /// concave or self-crossing outline ever reaches the solver. Empty when the stroke has no length to speak of.
+    /// line's width around the chord between them; a straight run of sections is one piece. Together they follow
+    /// the stroke's outline, and a stroke that folds, reverses or crosses itself still gives only small convex
+    /// pieces, at most one per section, so no concave or self-crossing outline ever reaches the solver. Empty when
+    /// the stroke has no length to speak of.
     /// </summary>
     public static List<Vector2[]> BuildPieces(IReadOnlyList<Vector2> p, float width, int smooth)
     {
@@ -92,10 +93,13 @@ public sealed class LinePhysic : EnemyOject, DynamicObject
         Add(p[n - 1], last, end: true);
         float h = width / 2;
         Span<Vector2> corners = stackalloc Vector2[8];
-        for (int i = 1; i < sections.Count; i++)
+        for (int first = 0; first < sections.Count - 1;)
         {
-            var (a, na) = sections[i - 1];
-            var (b, nb) = sections[i];
+            // A straight run is one piece, so nothing rolling along the bar meets a seam there.
+            int end = first + 1;
+            while (end + 1 < sections.Count && Straight(sections, first, end + 1)) end++;
+            var (a, na) = sections[first];
+            var (b, nb) = sections[end];
             corners[0] = a - h * na; corners[1] = a + h * na; corners[2] = b - h * nb; corners[3] = b + h * nb;
             int count = 4;
             if (Direction(b - a, out var nc))
@@ -105,8 +109,31 @@ public sealed class LinePhysic : EnemyOject, DynamicObject
             }
             var piece = ConvexHull.Of(corners[..count]);
             if (piece != null) pieces.Add(piece);
+            first = end;
         }
         return pieces;
+    }
+
+    /// <summary>
+    /// Whether the sections from <paramref name="first"/> to <paramref name="last"/> lie along the segment between
+    /// those two, square to it: then one piece spanning the two ends covers them all to well under a pixel.
+    /// </summary>
+    static bool Straight(List<(Vector2 at, Vector2 nrm)> sections, int first, int last)
+    {
+        const float Off = 0.002f, Tilt = 0.035f; // world units; the sine of 2 degrees
+        var start = sections[first].at;
+        var dir = sections[last].at - start;
+        float length = dir.Length();
+        if (!(length >= MinStep)) return false;
+        dir /= length;
+        for (int k = first + 1; k < last; k++)
+        {
+            var off = sections[k].at - start;
+            float along = Vector2.Dot(off, dir);
+            if (along < 0 || along > length || MathF.Abs(off.X * dir.Y - off.Y * dir.X) > Off) return false;
+            if (MathF.Abs(Vector2.Dot(sections[k].nrm, dir)) > Tilt) return false;
+        }
+        return MathF.Abs(Vector2.Dot(sections[first].nrm, dir)) <= Tilt && MathF.Abs(Vector2.Dot(sections[last].nrm, dir)) <= Tilt;
     }
 
     /// <summary>The unit normal of <paramref name="v"/> (turned a quarter counter-clockwise); false when it has no length.</summary>

@@ -8,7 +8,7 @@ namespace Wily.Engine;
 /// <summary>
 /// Splits an outline of any length or concavity into convex parts the solver accepts (at most
 /// <see cref="Settings.MaxPolygonVertices"/> vertices each): larger vertex counts make the solver misbehave.
-/// An outline that crosses itself (a drawn stroke that folds or loops) is first cut into simple loops at its crossings.
+/// An outline that crosses itself (one that folds or loops) is first cut into simple loops at its crossings.
 /// </summary>
 internal static class PolygonDecomposer
 {
@@ -32,7 +32,7 @@ internal static class PolygonDecomposer
 
     static void AddConvexParts(Vertices v, List<Vertices> parts)
     {
-        // Near-collinear points (a drawn stroke's long straight runs) make the partition drop pieces silently, so
+        // Near-collinear points (long straight runs) make the partition drop pieces silently, so
         // they go first, and a partition that does not cover the outline's area gives way to triangles.
         var simple = SimplifyTools.CollinearSimplify(v, 0.0005f);
         if (simple.Count < 3) simple = v;

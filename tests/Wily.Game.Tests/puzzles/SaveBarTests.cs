@@ -51,21 +51,27 @@ public class SaveBarTests : GameTestBase
     }
 
     [Fact]
-    public void A_two_point_stroke_gives_a_four_corner_bar_of_the_line_width()
+    public void A_two_point_stroke_gives_one_four_corner_piece_of_the_line_width()
     {
-        var outline = LinePhysic.BuildOutline(new[] { new Vector2(0, 0), new Vector2(2, 0) }, Width, 10);
-        // One side from the end back to the start, then the other side from the start to the end.
-        Assert.Equal(new[] { new Vector2(2, -0.0625f), new Vector2(0, -0.0625f), new Vector2(0, 0.0625f), new Vector2(2, 0.0625f) }, outline);
+        var pieces = LinePhysic.BuildPieces(new[] { new Vector2(0, 0), new Vector2(2, 0) }, Width, 10);
+        var piece = Assert.Single(pieces);
+        Assert.Equal(new[] { new Vector2(0, -0.0625f), new Vector2(2, -0.0625f), new Vector2(2, 0.0625f), new Vector2(0, 0.0625f) }, piece);
     }
 
     [Fact]
-    public void Only_every_tenth_point_and_the_last_two_shape_the_outline()
+    public void Only_every_tenth_point_and_the_last_two_shape_the_bar_and_a_straight_run_is_one_piece()
     {
         var pts = Enumerable.Range(0, 25).Select(i => new Vector2(i * 0.1f, 0)).ToList();
-        var outline = LinePhysic.BuildOutline(pts, Width, 10);
-        // d = 1, 11, 21 take points 0, 10, 20; then points 23 and 24: five per side.
-        Assert.Equal(10, outline.Count);
-        Assert.Equal(new[] { 2.4f, 2.3f, 2.0f, 1.0f, 0f }, outline.Take(5).Select(p => MathF.Round(p.X, 3)));
+        // d = 1, 11, 21 take points 0, 10, 20, then points 23 and 24 come: point 5 shapes nothing.
+        pts[5] = new Vector2(0.5f, 1);
+        var straight = Assert.Single(LinePhysic.BuildPieces(pts, Width, 10));
+        Assert.Equal((0f, 2.4f), (MathF.Round(straight.Min(v => v.X), 3), MathF.Round(straight.Max(v => v.X), 3)));
+        Assert.Equal(0.0625f, straight.Max(v => v.Y), 4);
+        // Point 10 does: lifted, it bends the bar there.
+        pts[10] = new Vector2(1, 0.5f);
+        var bent = LinePhysic.BuildPieces(pts, Width, 10);
+        Assert.True(bent.Count > 1);
+        Assert.Contains(bent, q => q.Max(v => v.Y) > 0.5f);
     }
 
     public static TheoryData<string, Vector2[], Vector2[]> Shapes() => new()

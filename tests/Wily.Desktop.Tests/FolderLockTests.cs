@@ -44,18 +44,27 @@ public class FolderLockTests : IClassFixture<XServer>
     }
 
     [DisplayFact]
-    public void A_second_window_on_the_same_folder_brings_the_first_forward_and_exits_3()
+    public void A_second_window_on_the_same_folder_brings_the_first_forward_and_exits_3_also_after_a_killed_one()
     {
         using var first = new WilyProcess(x.Display, "--verbose");
-        WindowSession.FindWindow(x.Display!, first);
-        using (var second = Second(first, x.Display))
+        AssertSecondBringsForward(first, first);
+        // The killed window leaves its lock (dropped) and its socket file behind; the next window takes both over.
+        first.Kill();
+        using var next = Second(first, x.Display, "--verbose");
+        AssertSecondBringsForward(first, next);
+    }
+
+    void AssertSecondBringsForward(WilyProcess owner, WilyProcess running)
+    {
+        WindowSession.FindWindow(x.Display!, running);
+        using (var second = Second(owner, x.Display))
         {
             Assert.Equal(3, second.WaitForExit(Patience));
-            Assert.Equal(Refusal + PrefsOf(first) + "; its window was brought forward", second.Stderr.Trim());
+            Assert.Equal(Refusal + PrefsOf(owner) + "; its window was brought forward", second.Stderr.Trim());
         }
-        Assert.True(Tools.WaitFor(() => first.Stderr.Contains("a second start on this preferences folder brought the window forward"), Patience),
-            "the first window was not asked forward; stderr:\n" + first.Stderr);
-        Assert.False(first.HasExited);
+        Assert.True(Tools.WaitFor(() => running.Stderr.Contains("a second start on this preferences folder brought the window forward"), Patience),
+            "the window was not asked forward; stderr:\n" + running.Stderr);
+        Assert.False(running.HasExited);
     }
 
     /// <summary>Where a FIFO stands in for a file the game reads at start, and the line that names it.</summary>

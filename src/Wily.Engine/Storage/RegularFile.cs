@@ -16,6 +16,7 @@ public static partial class RegularFile
     const int CurrentFolder = -100, EmptyPath = 0x1000, TypeMask = 1;
     const int NoEntry = 2, NoDevice = 6, AccessDenied = 13, NotPermitted = 1, NotAFolder = 20;
     const int ModeOffset = 28, StatxBytes = 256;
+    const int ReadWriteForAll = 0x1B6; // 0666, less the umask
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags, int mode);
@@ -81,7 +82,7 @@ public static partial class RegularFile
         Span<byte> status = stackalloc byte[StatxBytes];
         // Looked at before opening as well: opening some devices already does something.
         if (Statx(CurrentFolder, path, 0, TypeMask, status) == 0 && KindOf(status) is { } before) throw new NotRegularFileException(path, before);
-        int fd = Open(path, flags, Convert.ToInt32("666", 8));
+        int fd = Open(path, flags, ReadWriteForAll);
         if (fd < 0)
         {
             int error = Marshal.GetLastPInvokeError();
@@ -113,7 +114,7 @@ public static partial class RegularFile
             0x6000 => "a block device",
             0xC000 => "a socket",
             0x4000 => "a folder",
-            _ => "not a regular file",
+            _ => "of an unknown kind",
         };
     }
 }

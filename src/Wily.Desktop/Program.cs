@@ -32,7 +32,15 @@ public static class Program
         // Automation never touches a player's data: a headless run keeps its own folder unless told which one to use.
         string? ownPrefs = null;
         if (options.Headless && options.PrefsDirectory == null)
-            options = options with { PrefsDirectory = ownPrefs = Directory.CreateTempSubdirectory("wily-run").FullName };
+        {
+            try { ownPrefs = Directory.CreateTempSubdirectory("wily-run").FullName; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"wily: no temporary folder for the run's preferences ({e.Message}); name one with --prefs");
+                return 1;
+            }
+            options = options with { PrefsDirectory = ownPrefs };
+        }
         try { return RunLocked(options); }
         finally
         {

@@ -40,12 +40,21 @@ public sealed unsafe class DesktopHost : IDisposable
     EventPump? pump;
     int framesDrawn;
 
-    DesktopHost(DesktopOptions options) { this.options = options; }
+    readonly FolderLock? folderLock;
 
-    /// <summary>Runs until the window closes, a signal arrives or the game quits. Returns the exit code.</summary>
-    public static int Run(DesktopOptions options)
+    DesktopHost(DesktopOptions options, FolderLock? folderLock)
     {
-        using var host = new DesktopHost(options);
+        this.options = options;
+        this.folderLock = folderLock;
+    }
+
+    /// <summary>
+    /// Runs until the window closes, a signal arrives or the game quits. Returns the exit code. A second start on
+    /// the same preferences folder asks through <paramref name="folderLock"/> for the window to come forward.
+    /// </summary>
+    public static int Run(DesktopOptions options, FolderLock? folderLock)
+    {
+        using var host = new DesktopHost(options, folderLock);
         return host.Loop();
     }
 
@@ -190,6 +199,7 @@ public sealed unsafe class DesktopHost : IDisposable
             rt!.Audio.Paused = hidden; // a game that stands still is silent too, as a phone in the background
             int wait = hidden ? IdleWaitMs : still ? StillWait(clock.Elapsed.TotalSeconds - last, quitAt - clock.Elapsed.TotalSeconds) : 0;
             if (!pump.Pump(wait) || signalled || rt.QuitRequested) break;
+            if (folderLock?.TakeRaiseRequest() == true) BringForward();
             if (pump.PixelSizeChanged) UpdateScreenSize();
             if (hidden)
             {
@@ -353,6 +363,14 @@ public sealed unsafe class DesktopHost : IDisposable
         if (ok) pixelsShown += area;
         spans?.Add(FrameSpans.Phase.Show, t);
         return ok;
+    }
+
+    void BringForward()
+    {
+        SDL_RestoreWindow(window);
+        SDL_RaiseWindow(window);
+        const string line = "a second start on this preferences folder brought the window forward";
+        if (options.Verbose) Verbose(line); else Log.Info(line);
     }
 
     void ToggleFullscreen()

@@ -39,7 +39,7 @@ public sealed record DesktopOptions
         ("--size WxH", "window size (default 540x960) or headless screen (default 1080x1920)"),
         ("--script FILE", "headless: automation script to play"),
         ("--events FILE", "headless: write game events as JSON lines"),
-        ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily)"),
+        ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily; headless: a fresh temporary folder, removed at exit)"),
         ("--play MODE:LEVEL", "go straight into a level, e.g. main:1"),
         ("--content DIR", "the content folder to use (default: content/ found above the program)"),
         ("--no-vsync", "do not wait for the display between frames"),
@@ -69,6 +69,15 @@ public sealed record DesktopOptions
         ("F11, Alt+Enter", "toggle fullscreen"),
     ];
 
+    /// <summary>What the program's exit codes mean, as --help prints them.</summary>
+    public static readonly (int Code, string Meaning)[] ExitCodeHelp =
+    [
+        (0, "ok"),
+        (1, "the game cannot start or go on (content it needs is missing or broken; a --play level that does not load)"),
+        (2, "a bad option or script line"),
+        (3, "another copy runs on the same preferences folder (its window is brought forward)"),
+    ];
+
     public static string HelpText()
     {
         var lines = new List<string> { "usage: wily [options]", "", "options:" };
@@ -76,6 +85,9 @@ public sealed record DesktopOptions
         lines.Add("");
         lines.Add("input:");
         lines.AddRange(InputHelp.Select(i => $"  {i.Input,-32} {i.Meaning}"));
+        lines.Add("");
+        lines.Add("exit codes:");
+        lines.AddRange(ExitCodeHelp.Select(c => $"  {c.Code}  {c.Meaning}"));
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -7,7 +7,10 @@ namespace Wily.Desktop;
 /// <summary>The wily program: the desktop window, or the headless host for automation.</summary>
 public static class Program
 {
-    /// <summary>0 on a normal end, 1 when the game cannot start, 2 for a bad command line or script.</summary>
+    /// <summary>
+    /// 0 on a normal end, 1 when the game cannot start, 2 for a bad command line or script, 3 when another copy
+    /// runs on the same preferences folder.
+    /// </summary>
     public static int Main(string[] args)
     {
         sinceMain.Start();
@@ -26,12 +29,45 @@ public static class Program
             return 0;
         }
         if (options.BakePictures != null) return GameBoot.BakePictures(options.BakePictures, Console.Error);
+        // Automation never touches a player's data: a headless run keeps its own folder unless told which one to use.
+        string? ownPrefs = null;
+        if (options.Headless && options.PrefsDirectory == null)
+        {
+            try { ownPrefs = Directory.CreateTempSubdirectory("wily-run").FullName; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"wily: no temporary folder for the run's preferences ({e.Message}); name one with --prefs");
+                return 1;
+            }
+            options = options with { PrefsDirectory = ownPrefs };
+        }
+        try { return RunLocked(options); }
+        finally
+        {
+            if (ownPrefs != null) try { Directory.Delete(ownPrefs, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs with the preferences folder locked; the lock comes first, so a second copy never touches the first one's log.</summary>
+    static int RunLocked(DesktopOptions options)
+    {
+        var folder = options.PrefsDirectory ?? Preferences.DefaultDirectory();
+        using var folderLock = FolderLock.Take(folder, out var lockProblem);
+        if (folderLock == null)
+        {
+            bool raised = !options.Headless && FolderLock.AskHolderToRaise(folder);
+            Console.Error.WriteLine($"wily: another copy is running on the preferences folder {folder}" + (raised ? "; its window was brought forward" : ""));
+            return 3;
+        }
         using var file = new RotatingFileLogSink(RotatingFileLogSink.DefaultDirectory());
         Log.AddSink(file);
         if (options.Verbose) Log.AddSink(new ConsoleLogSink());
         Log.ThrottleRepeats(() => sinceMain.Elapsed.TotalSeconds);
-        Profile.Mark("options and log");
-        return options.Headless ? RunHeadless(options) : DesktopHost.Run(options);
+        if (lockProblem != null) Log.Warning(lockProblem);
+        Profile.Mark("options, lock and log");
+        if (options.Headless) return RunHeadless(options);
+        folderLock.ListenForRaise();
+        return DesktopHost.Run(options, folderLock);
     }
 
     static int RunHeadless(DesktopOptions options)
@@ -39,7 +75,11 @@ public static class Program
         AutomationScript? script = null;
         if (options.ScriptPath != null)
         {
-            try { script = AutomationScript.Parse(File.ReadAllText(options.ScriptPath)); }
+            try
+            {
+                using var reader = new StreamReader(RegularFile.OpenRead(options.ScriptPath));
+                script = AutomationScript.Parse(reader.ReadToEnd());
+            }
             catch (ScriptException e) { Console.Error.WriteLine($"{options.ScriptPath}: {e.Message}"); return 2; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -47,15 +87,7 @@ public static class Program
                 return 2;
             }
         }
-        // A whole-game run starts from a fresh player unless told which preferences folder to use.
-        string? ownPrefs = null;
-        if ((options.PlayAll || options.RandomInputSeconds != null) && options.PrefsDirectory == null)
-            options = options with { PrefsDirectory = ownPrefs = Directory.CreateTempSubdirectory("wily-run").FullName };
-        try { return RunHeadless(options, script); }
-        finally
-        {
-            if (ownPrefs != null) try { Directory.Delete(ownPrefs, true); } catch (IOException) { }
-        }
+        return RunHeadless(options, script);
     }
 
     static int RunHeadless(DesktopOptions options, AutomationScript? script)

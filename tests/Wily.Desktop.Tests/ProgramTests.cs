@@ -41,13 +41,14 @@ public class ProgramTests
     }
 
     [Fact]
-    public async Task Help_lists_every_option_and_input()
+    public async Task Help_lists_every_option_input_and_exit_code()
     {
         using var wily = new WilyProcess(null, "--help");
         Assert.Equal(0, wily.WaitForExit(Patience));
         var text = await wily.StandardOutput;
         foreach (var (option, _) in DesktopOptions.OptionHelp) Assert.Contains(option, text);
         foreach (var (input, _) in DesktopOptions.InputHelp) Assert.Contains(input, text);
+        foreach (var (code, meaning) in DesktopOptions.ExitCodeHelp) Assert.Contains($"{code}  {meaning}", text);
     }
 
     /// <summary>
@@ -79,7 +80,7 @@ public class ProgramTests
         finally { Directory.Delete(content, true); }
     }
 
-    static void CopyTree(string from, string to)
+    internal static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));

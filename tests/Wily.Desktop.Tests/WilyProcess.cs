@@ -16,6 +16,10 @@ sealed class WilyProcess : IDisposable
 
     /// <param name="environment">Variables set for the program (a null value removes one).</param>
     public WilyProcess(string? display, IReadOnlyDictionary<string, string>? files, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+        : this(display, files, environment, ownPrefs: true, args) { }
+
+    /// <param name="ownPrefs">False: no --prefs of its own is added (the arguments name one, or none is wanted).</param>
+    public WilyProcess(string? display, IReadOnlyDictionary<string, string>? files, IReadOnlyDictionary<string, string?>? environment, bool ownPrefs, params string[] args)
     {
         home = Directory.CreateTempSubdirectory("wily-desktop-test-");
         foreach (var (name, text) in files ?? new Dictionary<string, string>())
@@ -33,8 +37,11 @@ sealed class WilyProcess : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "wily.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--prefs");
-        start.ArgumentList.Add(Path.Combine(home.FullName, "prefs"));
+        if (ownPrefs)
+        {
+            start.ArgumentList.Add("--prefs");
+            start.ArgumentList.Add(Path.Combine(home.FullName, "prefs"));
+        }
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home.FullName, "state");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
@@ -64,6 +71,13 @@ sealed class WilyProcess : IDisposable
 
     /// <summary>SIGTERM, as a desktop session sends at log-out.</summary>
     public void Terminate() => Tools.Run("kill", "-TERM", process.Id.ToString());
+
+    /// <summary>SIGKILL: the program gets no chance to tidy up.</summary>
+    public void Kill()
+    {
+        Tools.Run("kill", "-KILL", process.Id.ToString());
+        process.WaitForExit();
+    }
 
     public void Dispose()
     {

@@ -30,11 +30,12 @@ internal static class Fonts
             string? why = content == null ? "no content store is set" : null;
             try
             {
-                var info = new FileInfo(key);
-                if (content != null && info.Exists && info.Length > ContentStore.MaxFileBytes)
-                    why = new ContentTooLargeException(path, info.Length, ContentStore.MaxFileBytes).Message;
-                else if (content != null && info.Exists && FontFileProblem(File.ReadAllBytes(key)) is { } problem) why = problem;
-                else if (content != null && info.Exists) face = SKTypeface.FromFile(key);
+                if (content != null && content.Exists(path))
+                {
+                    var bytes = content.ReadBytes(path);
+                    why = FontFileProblem(bytes);
+                    if (why == null) face = SKTypeface.FromData(SKData.CreateCopy(bytes));
+                }
                 else why ??= "the file does not exist";
                 if (face == null) why ??= "the file is not a font";
             }

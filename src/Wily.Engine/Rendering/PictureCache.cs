@@ -173,7 +173,7 @@ public sealed class PictureCache
         try
         {
             if (!File.Exists(file)) return null;
-            var picture = SKPicture.Deserialize(File.ReadAllBytes(file));
+            var picture = SKPicture.Deserialize(RegularFile.ReadAllBytes(file));
             if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
             {
                 picture?.Dispose();

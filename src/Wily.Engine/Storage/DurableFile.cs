@@ -13,7 +13,9 @@ public static class DurableFile
     public static string WriteTemp(string path, ReadOnlySpan<byte> bytes)
     {
         var temp = path + TempSuffix;
-        using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Made anew, never opened as found: a leftover that is a FIFO would block the open.
+        File.Delete(temp);
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
         return temp;

@@ -138,6 +138,12 @@ public sealed class Preferences
     /// </summary>
     void SetAside(string file)
     {
+        // Copying a FIFO or a device would wait or read for ever; there is nothing of the player's in one.
+        if (RegularFile.NotRegular(file) is { } kind)
+        {
+            Log.Warning($"Preferences: {file} is {kind}; it is replaced by the saved file.");
+            return;
+        }
         var stamp = now().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{file}.broken-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{file}.broken-{stamp}-{n}";
@@ -164,10 +170,10 @@ public sealed class Preferences
     public string? ReadBackupString(string key)
     {
         var path = BackupPath;
-        if (path == null || !File.Exists(path) || new FileInfo(path).Length > MaxFileBytes) return null;
+        if (path == null) return null;
         try
         {
-            foreach (var (k, v) in PreferencesFile.Read(File.ReadAllBytes(path), new List<string>()))
+            foreach (var (k, v) in PreferencesFile.Read(RegularFile.ReadAllBytes(path, MaxFileBytes), new List<string>()))
                 if (k == key && v is string s) return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
@@ -253,12 +259,14 @@ public sealed class Preferences
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return Missing;
+            using var stream = RegularFile.OpenRead(path);
             // Far above what the game stores (a few kilobytes): not read, as it cannot be a file this game wrote.
-            if (info.Length > MaxFileBytes) return $"is {ContentTooLargeException.Mb(info.Length)}, too large for a preferences file";
-            bytes = File.ReadAllBytes(path);
+            if (stream.Length > MaxFileBytes) return $"is {ContentTooLargeException.Mb(stream.Length)}, too large for a preferences file";
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
+        catch (FileNotFoundException) { return Missing; }
+        catch (NotRegularFileException e) { return e.Refusal; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "could not be read (" + e.Message + ")";

@@ -79,7 +79,7 @@ public sealed class ContentStore
     /// <summary>The file's text; a file above <paramref name="maxBytes"/> throws <see cref="ContentTooLargeException"/>.</summary>
     public string ReadText(string contentPath, long maxBytes = MaxFileBytes)
     {
-        var bytes = File.ReadAllBytes(Checked(contentPath, maxBytes));
+        var bytes = ReadBytes(contentPath, maxBytes);
         // A byte order mark says how to read the text (UTF-16 included); without one it is UTF-8, and bytes that
         // are not (a file saved as Latin-1) are named once instead of turning into question marks unnoticed.
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
@@ -88,14 +88,26 @@ public sealed class ContentStore
             Log.Error($"{Normalize(contentPath)} is not UTF-8 text; the characters that do not read show as \uFFFD.");
         return text;
     }
-    public byte[] ReadBytes(string contentPath, long maxBytes = MaxFileBytes) => File.ReadAllBytes(Checked(contentPath, maxBytes));
+    /// <summary>
+    /// The file's bytes. Throws an <see cref="IOException"/> for a file above <paramref name="maxBytes"/>
+    /// (<see cref="ContentTooLargeException"/>), one that is not a regular file, or one behind a link that leads
+    /// outside content/.
+    /// </summary>
+    public byte[] ReadBytes(string contentPath, long maxBytes = MaxFileBytes) =>
+        RegularFile.ReadAllBytes(Inside(contentPath), maxBytes, length => new ContentTooLargeException(contentPath, length, maxBytes));
 
-    string Checked(string contentPath, long maxBytes)
+    string? realRoot;
+
+    /// <summary>The file of a content path with its links followed; a link out of content/ is refused as a ".." is.</summary>
+    string Inside(string contentPath)
     {
         var file = FullPath(contentPath);
-        var info = new FileInfo(file);
-        if (info.Exists && info.Length > maxBytes) throw new ContentTooLargeException(contentPath, info.Length, maxBytes);
-        return file;
+        var real = RegularFile.Resolve(file);
+        if (real == null) return file; // missing: the open says so
+        realRoot ??= RegularFile.Resolve(Root) ?? Root;
+        if (real != realRoot && !real.StartsWith(realRoot.TrimEnd('/') + "/", StringComparison.Ordinal))
+            throw new IOException($"content path '{Normalize(contentPath)}' refused: a link leads it outside content/");
+        return real;
     }
 
     /// <summary>Every file under the root with this extension (".json"), as content paths, in ordinal order.</summary>

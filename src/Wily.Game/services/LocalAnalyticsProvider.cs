@@ -148,7 +148,7 @@ public sealed class LocalAnalyticsProvider : IAnalyticsSdk, IDisposable
             {
                 bool rotated = writer != null;
                 Close();
-                var stream = new FileStream(FileFor(day), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                var stream = RegularFile.OpenAppend(FileFor(day));
                 writer = new StreamWriter(stream, Utf8, 4096);
                 writerDay = day;
                 if (rotated) DeleteOldFiles(day);

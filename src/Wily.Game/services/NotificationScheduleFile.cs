@@ -26,11 +26,9 @@ public static class NotificationScheduleFile
         problem = null;
         var result = new List<LocalNotification>();
         byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) { problem = "is missing"; return result; }
-            bytes = File.ReadAllBytes(path);
-        }
+        try { bytes = RegularFile.ReadAllBytes(path); }
+        catch (FileNotFoundException) { problem = "is missing"; return result; }
+        catch (NotRegularFileException e) { problem = e.Refusal; return result; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = "could not be read (" + e.Message + ")";

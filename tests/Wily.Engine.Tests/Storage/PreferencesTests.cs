@@ -75,6 +75,34 @@ public class PreferencesTests : IDisposable
         if (expected == PreferencesSource.Defaults && (main ?? backup) != null) Assert.True(log.Has(LogLevel.Error, "starting empty"));
     }
 
+    /// <summary>A FIFO in place of either file: refused unopened (it would block the start), then written over.</summary>
+    [Theory]
+    [InlineData("fifo", OtherGood, PreferencesSource.Backup, 2)]
+    [InlineData(Good, "fifo", PreferencesSource.File, 1)]
+    [InlineData(null, "fifo", PreferencesSource.Defaults, -1)]
+    [InlineData("fifo", "fifo", PreferencesSource.Defaults, -1)]
+    [InlineData("fifo", null, PreferencesSource.Defaults, -1)]
+    public async Task A_fifo_for_either_file_is_refused_at_once_and_replaced_at_the_next_save(string? main, string? backup, PreferencesSource expected, int a)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        foreach (var (file, text) in new[] { (MainFile, main), (BackupFile, backup) })
+            if (text == "fifo") RegularFileTests.MakeFifo(file);
+            else if (text != null) File.WriteAllText(file, text);
+        using var log = new LogCapture();
+
+        var prefs = await Task.Run(() => Preferences.Open(dir.Path)).WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(expected, prefs.LoadedFrom);
+        Assert.Equal(a, prefs.GetInt("a", -1));
+        if (main == "fifo") Assert.True(log.Has(expected == PreferencesSource.Backup ? LogLevel.Warning : LogLevel.Error, "prefs.json is a FIFO, not a regular file"));
+        prefs.SetInt("b", 5);
+        await Task.Run(prefs.Save).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(5, Preferences.Open(dir.Path).GetInt("b"));
+        Assert.Null(RegularFile.NotRegular(MainFile));
+        // The last good copy is kept through the save, as for any unreadable main file.
+        if (backup == OtherGood) Assert.Equal(OtherGood, File.ReadAllText(BackupFile));
+    }
+
     const string Mixed = "{\"ints\":{\"a\":1,\"CurrentLanguage\":2},\"floats\":{\"f\":0.5},\"strings\":{\"GameDataSave\":\"{}\"}}";
 
     // Each corrupted file, and what of it is kept: the keys that survive, and whether the file is kept aside

@@ -20,6 +20,14 @@ public class AssetFaultTests : IDisposable
         File.WriteAllText(Path.Combine(root, "audio", "garbage.wav"), "RIFF....WAVEnot really");
         File.WriteAllText(Path.Combine(root, "t.json"), template);
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(root)!, "outside.svg"), "<svg xmlns='http://www.w3.org/2000/svg'/>");
+        if (OperatingSystem.IsLinux())
+        {
+            File.CreateSymbolicLink(Path.Combine(root, "art", "link.svg"), Path.Combine(Path.GetDirectoryName(root)!, "outside.svg"));
+            Directory.CreateSymbolicLink(Path.Combine(root, "up"), "..");
+            File.CreateSymbolicLink(Path.Combine(root, "art", "alias.svg"), "garbage.svg");
+            Storage.RegularFileTests.MakeFifo(Path.Combine(root, "art", "fifo.svg"));
+            Storage.RegularFileTests.MakeFifo(Path.Combine(root, "audio", "fifo.wav"));
+        }
         return new Runtime { Content = new ContentStore(root) };
     }
 
@@ -31,6 +39,7 @@ public class AssetFaultTests : IDisposable
     [InlineData("""{ "type": "Image", "sprite": "../outside.svg" }""", "Image.sprite: missing asset: Picture path '../outside.svg' refused: its '..' leads outside content/")]
     [InlineData("""{ "type": "Image", "sprite": "art/../../outside.svg" }""", "refused: its '..' leads outside content/")]
     [InlineData("""{ "type": "Image", "sprite": "/etc/hostname" }""", "refused: it is absolute")]
+    [InlineData("""{ "type": "AudioSource", "clip": "audio/fifo.wav" }""", "audio/fifo.wav is a FIFO, not a regular file; it was not opened")]
     [InlineData("""{ "type": "AudioSource", "clip": "audio/nope.wav" }""", "AudioSource.clip: missing asset: no AudioClip at 'audio/nope.wav'")]
     [InlineData("""{ "type": "AudioSource", "clip": "audio/garbage.wav" }""", "AudioSource.clip: AudioClip 'audio/garbage.wav' can't be loaded")]
     public void A_missing_broken_or_escaping_asset_is_logged_once_with_its_place_and_the_node_still_builds(string component, string message)
@@ -49,6 +58,27 @@ public class AssetFaultTests : IDisposable
         if (bird.GetComponent<Image>() is { } image) Assert.False(image.sprite!.IsLoaded);
         // A sound that does not load is a silent clip, so players of sounds need no null checks.
         if (bird.GetComponent<AudioSource>() is { } source) Assert.Equal(0, source.clip!.samples);
+    }
+
+    [Theory]
+    [InlineData("art/link.svg", "content path 'art/link.svg' refused: a link leads it outside content/")]
+    [InlineData("up/outside.svg", "content path 'up/outside.svg' refused: a link leads it outside content/")]
+    [InlineData("art/fifo.svg", "art/fifo.svg is a FIFO, not a regular file; it was not opened")]
+    [InlineData("art/alias.svg", null)]
+    public void A_link_out_of_content_or_a_fifo_is_refused_unread_and_a_link_inside_is_followed(string path, string? refused)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var rt = Content(Node("""{ "type": "Image" }"""));
+        using var log = new LogCapture();
+        Assert.False(PictureCache.For(rt).Load(path).IsLoaded);
+        var line = Assert.Single(log.Errors);
+        if (refused != null) Assert.Contains(refused, line);
+        else
+        {
+            // Followed: read and found as broken as the file it leads to.
+            Assert.False(PictureCache.For(rt).Load("art/garbage.svg").IsLoaded);
+            Assert.Equal(log.Errors[1], line.Replace("alias", "garbage"));
+        }
     }
 
     [Theory]

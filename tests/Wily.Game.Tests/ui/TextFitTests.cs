@@ -56,8 +56,24 @@ public class TextFitTests
             Shoot(g, shots, code, popup.GetType().Name);
             popup.Hide();
         }
+        foreach (var key in ToastKeys)
+        {
+            var text = LocalisationSystem.Instance!.GetSystemLocalize(key);
+            UIToast.Instance.Show(text);
+            g.Frames(1);
+            var item = g.rt.Scenes.FindAll<UIToastItem>().Last(t => t.Node.ActiveInHierarchy && t.txtDisplay!.text == text);
+            Check(item.Node, faults);
+            if (key == LocalizeKey.language_next_start) Shoot(g, shots, code, "Toast");
+        }
         Assert.True(faults.Count == 0, "Labels that overflow in " + code + ":\n" + string.Join("\n", faults));
     }
+
+    /// <summary>The messages the game toasts in the player's language.</summary>
+    static readonly LocalizeKey[] ToastKeys =
+    {
+        LocalizeKey.coming_soon, LocalizeKey.new_level_coming_soons, LocalizeKey.no_link_handler, LocalizeKey.no_tip_level,
+        LocalizeKey.not_unlocked, LocalizeKey.rated, LocalizeKey.ads_not_ready, LocalizeKey.language_next_start,
+    };
 
     static void Check(Node root, List<string> faults)
     {

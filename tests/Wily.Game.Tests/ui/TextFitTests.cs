@@ -56,6 +56,20 @@ public class TextFitTests
             Shoot(g, shots, code, popup.GetType().Name);
             popup.Hide();
         }
+        // The two questions of the dialog: quitting from the home screen, leaving a level from the pause.
+        foreach (var (name, ask) in new (string, Action)[]
+                 {
+                     ("Dialog-quit", () => ScreenManager.Instance.OnBackKey()),
+                     ("Dialog-leave", () => PopupManager.Instance.GetPopup<PopupPause>()!.OnBtnHomeClick()),
+                 })
+        {
+            ask();
+            g.Seconds(0.25);
+            Assert.True(DialogSystem.Instance.IsShown, name);
+            Check(DialogSystem.Instance.Node, faults);
+            Shoot(g, shots, code, name);
+            DialogSystem.Instance.OnClickNo();
+        }
         foreach (var key in ToastKeys)
         {
             var text = LocalisationSystem.Instance!.GetSystemLocalize(key);

@@ -101,7 +101,8 @@ public class TextFitTests
                 faults.Add($"{label.Node.Path}: \"{label.text}\" needs {w:0}x{h:0}, has {rect.Width:0}x{rect.Height:0}");
             // What the eye sees: accents and vowel marks reach past the line band.
             var ink = label.InkBounds;
-            if (!Inside(ink, rect, InkSlack))
+            // A ring around the glyphs may reach its own width past the box; the glyphs themselves stay in it.
+            if (!Inside(ink, rect, InkSlack + Math.Max(0, label.outlineWidth)))
                 faults.Add($"{label.Node.Path}: \"{label.text}\" inks {Show(ink)}, outside its box {Show(rect)}");
             if (label.Node.Parent?.GetComponent<Image>() is { sprite.Path: RibbonPicture } ribbon && RibbonFace(ribbon.RectTransform!) is var face
                 && !Inside(InParent(label, ink), face, InkSlack))

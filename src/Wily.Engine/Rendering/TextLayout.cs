@@ -12,13 +12,13 @@ internal sealed class TextLayout : IDisposable
 {
     public readonly record struct Settings(string Text, bool Rich, FontWeight Weight, float Size, TextAlign Align, bool Wrap, float Width, float LineSpacing);
 
-    public static readonly TextLayout Empty = new(new List<(SKTextBlob, Color?)>(), 0, 0, 0);
+    public static readonly TextLayout Empty = new(new List<(SKTextBlob, Color?)>(), 0, 0, 0, SKRect.Empty);
 
     readonly List<(SKTextBlob Blob, Color? Color)> blobs;
 
-    TextLayout(List<(SKTextBlob, Color?)> blobs, int lines, float height, float width)
+    TextLayout(List<(SKTextBlob, Color?)> blobs, int lines, float height, float width, SKRect ink)
     {
-        this.blobs = blobs; LineCount = lines; Height = height; Width = width;
+        this.blobs = blobs; LineCount = lines; Height = height; Width = width; Ink = ink;
     }
 
     public int LineCount { get; }
@@ -26,6 +26,12 @@ internal sealed class TextLayout : IDisposable
     public float Height { get; }
     /// <summary>The widest line, without trailing spaces.</summary>
     public float Width { get; }
+
+    /// <summary>
+    /// Where the glyphs really put ink, in the block's space: accents, vowel marks and descenders included, which
+    /// can reach past the line band. Empty when nothing is drawn.
+    /// </summary>
+    public SKRect Ink { get; }
 
     /// <summary>Blobs with the colour that replaces the label's own, or null for the label's colour.</summary>
     public List<(SKTextBlob Blob, Color? Color)> Blobs => blobs;
@@ -174,6 +180,28 @@ internal sealed class TextLayout : IDisposable
                     _ => boxWidth - lineWidths[l],
                 };
 
+            var ink = SKRect.Empty;
+            int most = 0;
+            foreach (var piece in pieces) most = Math.Max(most, piece.Glyphs.Length);
+            var ids = new ushort[most];
+            var boxes = new SKRect[most];
+            foreach (var piece in pieces)
+            {
+                int n = piece.Glyphs.Length;
+                if (n == 0) continue;
+                for (int g = 0; g < n; g++) ids[g] = (ushort)piece.Glyphs[g];
+                var bounds = boxes.AsSpan(0, n);
+                fonts[piece.Style].GetGlyphWidths(ids.AsSpan(0, n), Span<float>.Empty, bounds);
+                float ox = piece.X + offsets[piece.Line], oy = baseline[piece.Line];
+                for (int g = 0; g < n; g++)
+                {
+                    var b = bounds[g];
+                    if (b.IsEmpty) continue; // a space-like glyph
+                    b.Offset(ox + piece.Points[g].X, oy + piece.Points[g].Y);
+                    ink = ink.IsEmpty ? b : SKRect.Union(ink, b);
+                }
+            }
+
             var result = new List<(SKTextBlob, Color?)>();
             var colours = new List<Color?>();
             foreach (var st in styles) if (!colours.Contains(st.Color)) colours.Add(st.Color);
@@ -201,7 +229,7 @@ internal sealed class TextLayout : IDisposable
             }
             float widest = 0;
             foreach (var w in lineWidths) widest = Math.Max(widest, w);
-            return new TextLayout(result, lineCount, top, widest);
+            return new TextLayout(result, lineCount, top, widest, ink);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace Wily.Engine;
@@ -20,6 +21,12 @@ public sealed class TextLabel : Graphic
     public bool wrap = true;
     /// <summary>Line height as a multiple of the font size.</summary>
     public float lineSpacing = 1.15f;
+    /// <summary>
+    /// A ring of <see cref="outlineColor"/> this many canvas units wide around every glyph (0: none), so the text
+    /// reads on any picture behind it.
+    /// </summary>
+    public float outlineWidth;
+    public Color outlineColor = Color.FromHex("#2B2540");
 
     TextLayout layout = TextLayout.Empty;
     TextLayout.Settings? built;
@@ -33,6 +40,32 @@ public sealed class TextLabel : Graphic
     public float PreferredHeight => Measured().Height;
     /// <summary>Width of the widest line, in canvas units.</summary>
     public float PreferredWidth => Measured().Width;
+
+    /// <summary>
+    /// Where the text puts ink, in the node's local space (y up, the rect's units), its outline included: what the
+    /// eye sees of accents and vowel marks above the line, which the preferred size does not count. Zero-sized
+    /// at the rect's centre when nothing is drawn.
+    /// </summary>
+    public Rect InkBounds
+    {
+        get
+        {
+            var l = Measured();
+            var r = RectTransform?.Rect ?? default;
+            if (l.Ink.IsEmpty) return new Rect(r.Center, Vector2.Zero);
+            float top = -r.Max.Y, bottom = -r.Min.Y; // the draw's y-down frame
+            float blockTop = TextLayout.Row(alignment) switch
+            {
+                0 => top,
+                1 => (top + bottom) / 2 - l.Height / 2,
+                _ => bottom - l.Height,
+            };
+            float pad = Math.Max(0, outlineWidth);
+            float minX = r.Min.X + l.Ink.Left - pad, maxX = r.Min.X + l.Ink.Right + pad;
+            float minY = -(blockTop + l.Ink.Bottom) - pad, maxY = -(blockTop + l.Ink.Top) + pad;
+            return new Rect(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
 
     TextLayout Measured()
     {
@@ -75,6 +108,12 @@ public sealed class TextLabel : Graphic
             _ => rect.Bottom - l.Height,
         };
         var blobs = l.Blobs;
+        if (outlineWidth > 0)
+        {
+            // Drawn under the fill, twice as wide: the fill covers the inner half.
+            var ring = Paints.Stroke(outlineColor.WithAlpha(outlineColor.a * alpha).ToSK(), 2 * outlineWidth);
+            for (int i = 0; i < blobs.Count; i++) canvas.DrawText(blobs[i].Blob, rect.Left, y, ring);
+        }
         for (int i = 0; i < blobs.Count; i++)
         {
             var (blob, spanColor) = blobs[i];

@@ -263,7 +263,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         currentAdsKey = adType;
         Log.Debug("[DataManager]  OnShowRewardedAds " + adType);
         if (AdsManager.Instance != null) AdsManager.Instance.ShowRewardedAdsIfHas();
-        else UIToast.Instance.Show(AdsManager.NOT_READY_TEXT);
+        else UIToast.Instance.Show(AdsManager.NotReadyText);
         return true;
     }
 

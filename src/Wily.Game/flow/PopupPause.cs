@@ -54,7 +54,9 @@ public sealed class PopupPause : PopupBase
 
     public void OnBtnHomeClick()
     {
-        DialogSystem.Instance.ShowDialog(Texts.Get(LocalizeKey.quit_title, "Quit?"), Texts.Get(LocalizeKey.quit_content, "Are you sure want to quit?"))
+        // Nothing quits here: the player only leaves the level for the home screen.
+        DialogSystem.Instance.ShowDialog(Texts.Get(LocalizeKey.leave_level, "Leave this level?"),
+                Texts.Get(LocalizeKey.leave_level_content, "It starts over when you come back."))
             .SetEvent(() =>
             {
                 ScreenManager.Instance.ShowScreen<ScreenHome>();

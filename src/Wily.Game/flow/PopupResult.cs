@@ -65,10 +65,23 @@ public sealed class PopupResult : PopupBase
         LocalizeKey.save_win_5, LocalizeKey.save_win_6, LocalizeKey.save_win_7,
     };
 
+    /// <summary>The cheer lines of the erase mode, and of a main level without its own win line.</summary>
+    public static readonly LocalizeKey[] WinLineKeys =
+    {
+        LocalizeKey.win_line_1, LocalizeKey.win_line_2, LocalizeKey.win_line_3, LocalizeKey.win_line_4,
+        LocalizeKey.win_line_5, LocalizeKey.win_line_6, LocalizeKey.win_line_7,
+    };
+
+    /// <summary>A cheer line in the player's language; the authored English lines stand in when the table has none.</summary>
     string RandomWinText()
     {
-        if (LevelManager.HasInstance && LevelManager.Instance.gameMode == GameMode.save && LocalisationSystem.Instance is { } loc)
-            return loc.GetSystemLocalize(SaveWinKeys[Runtime.Random.Range(0, SaveWinKeys.Length)]);
+        bool save = LevelManager.HasInstance && LevelManager.Instance.gameMode == GameMode.save;
+        var keys = save ? SaveWinKeys : WinLineKeys;
+        if (LocalisationSystem.Instance is { } loc)
+        {
+            var text = loc.GetSystemLocalize(keys[Runtime.Random.Range(0, keys.Length)]);
+            if (!string.IsNullOrEmpty(text)) return text;
+        }
         if (SaveGirlWinTexts.Length == 0) return "";
         return SaveGirlWinTexts[Runtime.Random.Range(0, SaveGirlWinTexts.Length)] ?? "";
     }

@@ -147,7 +147,7 @@ public sealed class ScreenHome : ScreenBase
     public override void OnBack()
     {
         DialogSystem.Instance
-            .ShowDialog(Texts.Get(LocalizeKey.quit_title, "Quit?"), Texts.Get(LocalizeKey.quit_content, "Are you sure want to quit?"))
+            .ShowDialog(Texts.Get(LocalizeKey.quit_title, "Quit?"), Texts.Get(LocalizeKey.quit_content, "Are you sure you want to quit?"))
             .SetEvent(() => Runtime.Quit(), null, Texts.Get(LocalizeKey.yes, "Yes"), Texts.Get(LocalizeKey.no, "No"));
     }
 }

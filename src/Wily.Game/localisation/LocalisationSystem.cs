@@ -60,11 +60,25 @@ public sealed class LocalisationSystem : Singleton<LocalisationSystem>
         };
     }
 
+    /// <summary>The language of the texts on screen; it differs from <see cref="currCountryCode"/> after a choice that waits for the next start.</summary>
+    public CountryCode TextsLanguage { get; private set; }
+
     public void GetDictionaryByCountry(CountryCode code)
     {
         var tag = code.ToString();
         dicLocalizeOfSystem = csvLoaderOfSystem.GetDictionaryValues(tag);
         dicLocalizeOfLevel = csvLoaderOfLevel.GetDictionaryValues(tag);
+        TextsLanguage = code;
+    }
+
+    /// <summary>A system text in another language than the one on screen (read from the table, not kept), else the English one.</summary>
+    public string GetSystemLocalize(LocalizeKey key, CountryCode language)
+    {
+        if (language == TextsLanguage) return GetSystemLocalize(key);
+        var name = key.ToString();
+        if (csvLoaderOfSystem.GetDictionaryValues(language.ToString()).TryGetValue(name, out var text) && text.Length > 0) return text;
+        Log.Error(string.Format("Missing localize with key :{0}", language + ":" + name));
+        return englishOfSystem.TryGetValue(name, out text) ? text : name;
     }
 
     public void SaveGameChangeLanguage(CountryCode code)

@@ -19,4 +19,7 @@ public enum LocalizeKey
     show_me = 69, no_tip_level = 70, pick_up_by_click = 71,
     save_win_1 = 72, save_win_2 = 73, save_win_3 = 74, save_win_4 = 75, save_win_5 = 76, save_win_6 = 77, save_win_7 = 78,
     sponsor_break = 79, sponsor_reward_in = 80, reward_earned = 81, reward_collect_hint = 82, sponsor_tagline = 83,
+    later = 84, rated = 85, ads_not_ready = 86, leave_level = 87, leave_level_content = 88, language_next_start = 89,
+    tap_to_play = 90,
+    win_line_1 = 91, win_line_2 = 92, win_line_3 = 93, win_line_4 = 94, win_line_5 = 95, win_line_6 = 96, win_line_7 = 97,
 }

@@ -9,7 +9,8 @@ namespace Wily.Game;
 /// </summary>
 public sealed class AdsManager : Singleton<AdsManager>
 {
-    public const string NOT_READY_TEXT = "Ads not ready yet!";
+    /// <summary>The toast when no ad is loaded, in the player's language.</summary>
+    public static string NotReadyText => Texts.Get(LocalizeKey.ads_not_ready, "Ads not ready yet!");
 
     /// <summary>Where the settings are read from; a missing or broken file turns ads off.</summary>
     public string configPath = "";
@@ -94,7 +95,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     public bool CanShowRewardedAd()
     {
         if (!disableAds && Sdk != null && Sdk.IsRewardedAdReady(RW_AD_KEY)) return true;
-        UIToast.Instance.Show(NOT_READY_TEXT);
+        UIToast.Instance.Show(NotReadyText);
         LoadRewardedAd();
         return false;
     }

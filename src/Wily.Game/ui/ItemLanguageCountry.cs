@@ -31,10 +31,17 @@ public sealed class ItemLanguageCountry : Component
         Observer.Instance?.RemoveListener(EventsKey.LANGUAGE_CHANGE, onLanguageChange);
     }
 
+    /// <summary>
+    /// The choice is stored and marked at once; the texts on screen keep their language until the next start, so
+    /// a toast in the chosen language says so.
+    /// </summary>
     public void OnBtnSelectlicked()
     {
-        LocalisationSystem.Instance?.SaveGameChangeLanguage(countryCode);
+        var loc = LocalisationSystem.Instance;
+        loc?.SaveGameChangeLanguage(countryCode);
         Observer.Instance?.InvokeEvent(EventsKey.LANGUAGE_CHANGE, countryCode);
+        if (loc != null && loc.TextsLanguage != countryCode && UIToast.HasInstance)
+            UIToast.Instance.Show(loc.GetSystemLocalize(LocalizeKey.language_next_start, countryCode));
     }
 
     public void ChangeLanguage(CountryCode code)

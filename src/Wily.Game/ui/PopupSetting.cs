@@ -99,7 +99,7 @@ public sealed class PopupSetting : PopupBase
     {
         Log.Debug("application id: " + (storeConfig?.applicationId ?? ""));
         var data = DataManager.Game;
-        if (data != null && data.IsRate()) UIToast.Instance.Show("Rated!");
+        if (data != null && data.IsRate()) UIToast.Instance.Show(Texts.Get(LocalizeKey.rated, "Rated!"));
         else PopupManager.Instance.ShowPopup<UIPopupRateUs>();
     }
 

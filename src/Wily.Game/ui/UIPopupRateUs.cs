@@ -10,6 +10,8 @@ public sealed class UIPopupRateUs : PopupBase
     public Image[] imgArray = Array.Empty<Image>();
     public Picture? goldStar, silverStar;
     public Button? btnRate;
+    /// <summary>Closes without rating, as the back key does.</summary>
+    public Button? btnLater;
     public StoreConfig? storeConfig;
     public string androidId = "";
     public int rateCount;
@@ -26,6 +28,7 @@ public sealed class UIPopupRateUs : PopupBase
             btnArray[i]?.onClick.AddListener(() => OnChooseStar(star));
         }
         btnRate?.onClick.AddListener(() => RateUs(rateCount));
+        btnLater?.onClick.AddListener(OnBack);
         androidId = storeConfig?.applicationId ?? "";
     }
 
@@ -35,8 +38,9 @@ public sealed class UIPopupRateUs : PopupBase
         foreach (var img in imgArray)
         {
             if (!img.IsAlive()) continue;
+            // Untinted: the empty star's own light face and outline (a black tint made it a solid shape).
             img.sprite = silverStar;
-            img.color = Color.Black;
+            img.color = Color.White;
         }
     }
 

@@ -108,6 +108,33 @@ public class TextLabelTests
         Assert.InRange(ink.Bottom, blockTop, blockTop + label.PreferredHeight);
     }
 
+    /// <summary>
+    /// The ink bounds hold every pixel the label paints, outline and marks above the line included, and hug them:
+    /// a Devanagari word's vowel sign rises past the preferred height, which only the ink bounds tell.
+    /// </summary>
+    [Theory]
+    [InlineData("Hxg", 0f)]
+    [InlineData("Hxg", 12f)]
+    [InlineData("की बचाओ", 0f)]
+    [InlineData("Ölçü", 6f)]
+    public void The_ink_bounds_hold_every_painted_pixel_and_hug_them(string text, float outline)
+    {
+        var fx = new RenderFixture(1080, 1920);
+        var label = Label(fx, text, new Vector2(800, 100), 110, TextAlign.Center);
+        label.color = Blue;
+        label.outlineWidth = outline;
+        label.outlineColor = Red;
+        using var frame = fx.Render();
+        var painted = Ink(frame, Any);
+        var b = label.InkBounds; // canvas units, y up; the fixture's canvas is 1:1 with the frame, centred
+        var expect = new SKRect(540 + b.Min.X, 960 - b.Max.Y, 540 + b.Max.X, 960 - b.Min.Y);
+        Assert.True(expect.Left <= painted.Left + 1 && expect.Top <= painted.Top + 1 && expect.Right >= painted.Right - 1 && expect.Bottom >= painted.Bottom - 1,
+            $"ink bounds {expect} miss painted pixels {painted}");
+        Assert.True(painted.Left - expect.Left < 4 && painted.Top - expect.Top < 4 && expect.Right - painted.Right < 4 && expect.Bottom - painted.Bottom < 4,
+            $"ink bounds {expect} are loose around {painted}");
+        Assert.Equal(outline > 0, !Ink(frame, Reddish).IsEmpty);
+    }
+
     [Fact]
     public void Rich_text_colour_spans_show_in_their_own_colour_and_the_rest_in_the_label_colour()
     {

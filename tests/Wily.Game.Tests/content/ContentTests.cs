@@ -84,6 +84,21 @@ public class ContentTests
             "defaults spelled out (run `dotnet run --project tools/Wily.ContentFormat`):\n" + string.Join("\n", problems));
     }
 
+    /// <summary>A level's pictures sort below the game's canvas, so the interface and popups always cover them.</summary>
+    [Fact]
+    public void Every_sorting_order_of_a_level_or_prefab_is_below_the_game_canvas()
+    {
+        var order = new System.Text.RegularExpressions.Regex("\"sortingOrder\":\\s*(-?\\d+)");
+        var canvas = System.Text.RegularExpressions.Regex.Match(store.ReadText("scenes/Main.json"), "\"type\": \"Canvas\", \"sortingOrder\": (\\d+)");
+        Assert.True(canvas.Success, "the game canvas has no sorting order");
+        int top = int.Parse(canvas.Groups[1].Value);
+        var files = store.ListFiles(".json").Where(p => p.StartsWith("levels/") || p.StartsWith("prefabs/")).ToList();
+        Assert.NotEmpty(files);
+        var faults = files.SelectMany(f => order.Matches(store.ReadText(f)).Select(m => (f, n: int.Parse(m.Groups[1].Value))))
+            .Where(x => x.n >= top).Select(x => $"{x.f}: sortingOrder {x.n}").ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Every_level_template_has_a_solution_script_beside_it()
     {

@@ -54,12 +54,13 @@ public class PauseAndHomeTests
     }
 
     [Fact]
-    public void No_in_the_quit_dialog_keeps_the_game_paused_and_yes_goes_home()
+    public void No_in_the_leave_dialog_keeps_the_game_paused_and_yes_goes_home()
     {
         using var g = InLevel1();
         g.Play("tap @btnPause\nwait 0.3\ntap @btnHome\nwait 0.3");
-        Assert.True(g.Has("popup_shown", "title", "Quit?"));
-        Assert.Equal("Are you sure want to quit?", DialogSystem.Instance.txtContent!.text);
+        // Home only leaves the level: its question is not the home screen's quit question.
+        Assert.True(g.Has("popup_shown", "title", "Leave this level?"));
+        Assert.Equal("It starts over when you come back.", DialogSystem.Instance.txtContent!.text);
         g.Play("tap @NoButton\nwait 0.3");
         var pause = PopupManager.Instance.GetPopup<PopupPause>()!;
         Assert.False(DialogSystem.Instance.IsShown);

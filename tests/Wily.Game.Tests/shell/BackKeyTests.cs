@@ -21,7 +21,7 @@ public class BackKeyTests
         var d = DialogSystem.Instance;
         Assert.True(d.IsShown);
         Assert.Equal("Quit?", d.txtTitle!.text);
-        Assert.Equal("Are you sure want to quit?", d.txtContent!.text);
+        Assert.Equal("Are you sure you want to quit?", d.txtContent!.text);
         Assert.Equal(("Yes", "No"), (d.txtButtonYes!.text, d.txtButtonNo!.text));
         Assert.True(d.yesButtonObj!.ActiveSelf && d.noButtonObj!.ActiveSelf && !d.okButtonObj!.ActiveSelf);
         g.Play("key escape\nwait 0.1");

@@ -57,7 +57,7 @@ public class ScreensAndPopupsTests
     {
         using var g = new GameHarness().Started();
         bool shownInCallback = true;
-        var d = DialogSystem.Instance.ShowDialog("Quit?", "Are you sure want to quit?")
+        var d = DialogSystem.Instance.ShowDialog("Quit?", "Are you sure you want to quit?")
             .SetEvent(() => shownInCallback = DialogSystem.Instance.IsShown, () => { }, "Yes", "No");
         Assert.True(d.IsShown);
         Assert.True(d.yesButtonObj!.ActiveSelf);

@@ -28,6 +28,20 @@ public class RatingPopupTests
         Assert.Equal(rated ? new[] { StorePage } : Array.Empty<string>(), g.host.OpenedUrls.ToArray());
     }
 
+    /// <summary>Later is the back key on screen: the popup closes at once, five stars chosen or not, and nothing is rated.</summary>
+    [Theory]
+    [InlineData("tap @btnLater")]
+    [InlineData("key escape")]
+    public void Later_and_escape_close_at_once_without_rating(string answer)
+    {
+        using var g = new GameHarness().Started();
+        var popup = PopupManager.Instance.ShowPopup<UIPopupRateUs>()!;
+        g.Play("wait 0.3\ntap @Star5\nwait 0.6\n" + answer + "\nwait 0.05");
+        Assert.False(popup.Node.ActiveSelf);
+        Assert.False(DataManager.Game!.IsRate());
+        Assert.Empty(g.host.OpenedUrls);
+    }
+
     [Fact]
     public void Stars_fill_up_to_the_chosen_one_a_lower_choice_keeps_them_and_reopening_clears_them()
     {
@@ -35,7 +49,7 @@ public class RatingPopupTests
         var popup = PopupManager.Instance.ShowPopup<UIPopupRateUs>()!;
         string Stars() => string.Concat(popup.imgArray.Select(i => i.sprite == popup.goldStar ? 'G' : 'S'));
         Assert.Equal("SSSSS", Stars());
-        Assert.All(popup.imgArray, i => Assert.Equal(Color.Black, i.color));
+        Assert.All(popup.imgArray, i => Assert.Equal(Color.White, i.color)); // the empty star shows as drawn
 
         popup.OnChooseStar(2);
         Assert.Equal("GSSSS", Stars()); // one after the other, 0.1 s apart

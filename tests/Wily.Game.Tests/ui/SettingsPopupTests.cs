@@ -191,6 +191,13 @@ public class SettingsPopupTests
                 var rows = language.Node.GetComponentsInChildren<ItemLanguageCountry>();
                 Assert.Equal(new[] { CountryCode.INDIA }, rows.Where(r => r.imgSlected!.Node.ActiveSelf).Select(r => r.countryCode));
                 Assert.Equal((int)CountryCode.INDIA, g.rt.Prefs!.GetInt(DataKey.CurrentLanguage, -1));
+                // Nothing on screen changes, so a toast in the chosen language says when it will.
+                var told = Column(g, CountryCode.INDIA)["language_next_start"];
+                Assert.True(g.Has("toast", "text", told));
+                // Back to the language on screen: nothing waits for the next start, nothing to say.
+                g.Play("wait 2.5\ntap @EN\nwait 0.2\ntap @INDIA\nwait 0.2");
+                Assert.Equal(2, g.events.Count(e => e.Type == "toast"));
+                Assert.Equal(told, g.events.Last(e => e.Type == "toast").Fields["text"]);
                 // No reload under the running level: the level, its pause and its labels stay as they were.
                 Assert.Equal(1, g.events.Count(e => e.Type == "scene_loaded" && e.Fields["name"]?.ToString() == "Loading"));
                 Assert.Equal("Resume", PopupManager.Instance.GetPopup<PopupPause>()!.btnResume!.Node.GetComponentInChildren<TextLabel>()!.text);

@@ -21,6 +21,7 @@ public class RandomInputTests
         foreach (var popup in new[] { nameof(PopupResult), nameof(PopupPause), "DialogSystem", nameof(UIPopupMainSelected), nameof(UIPopupSaveSelected), nameof(PopupSetting), nameof(PopupTips), nameof(SponsorBreak) })
             Assert.True(report.Popups.ContainsKey(popup), $"{popup} never opened:\n{lines}");
         Assert.True(report.HomeChecks > 0 && report.LevelChecks > 5, lines);
+        Assert.True(report.Reversals > 0 && report.Interruptions > 0, lines);
         Assert.Empty(g.Errors);
     }
 

@@ -146,4 +146,46 @@ public class ReleaseUnderPauseTests
         Assert.True(g.Until(() => g.Has("level_won", "level", level), 2));
         Assert.Empty(g.Errors);
     }
+    /// <summary>
+    /// A second finger opens the tip (paid with a key) or, with an empty wallet, the sponsor break over a prop held
+    /// on its target: the release under it judges nothing, the prop is home once it closes, and a drag wins.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "PopupTips")]
+    [InlineData(0, "SponsorBreak")]
+    public void A_release_under_the_tip_or_the_break_judges_nothing(int keys, string opens)
+    {
+        using var g = GameHarness.InMainLevel(10);
+        DataManager.Game!.DataSave.key = keys;
+        if (keys == 0)
+        {
+            var sdk = (SponsorBreakSdk)AdsManager.Instance!.Sdk!;
+            sdk.failRate = 0;
+            Assert.True(g.Until(() => sdk.IsRewardedAdReady(AdsManager.Instance.RW_AD_KEY), 10), "no ad got loaded");
+        }
+        var input = g.rt.Input;
+        Vector2 At(string point) => AutomationScript.Parse("tap " + point).Commands[0].Points[0].Resolve(g.rt)!.Value;
+        var plug = g.rt.Scenes.FindNode("Plug")!;
+        var home = plug.Transform.Position;
+        Vector2 from = At("@Plug"), to = At("940 1210");
+        input.FeedTouch(0, from, TouchPhase.Began);
+        g.Frames(1);
+        for (int i = 1; i <= 20; i++) { input.FeedTouch(0, Vector2.Lerp(from, to, i / 20f), TouchPhase.Moved); g.Frames(1); }
+        var tip = At("@btnTip");
+        input.FeedTouch(1, tip, TouchPhase.Began);
+        g.Frames(1);
+        input.FeedTouch(1, tip, TouchPhase.Ended);
+        g.Frames(2);
+        Assert.True(g.rt.Time.IsStopped, $"{opens} did not stop time");
+        Assert.True(opens == "SponsorBreak" ? SponsorBreak.Showing != null : PopupManager.Instance.GetPopup<PopupTips>() is { Node.ActiveSelf: true });
+        input.FeedTouch(0, to, TouchPhase.Ended);
+        g.Seconds(0.3);
+        g.Play("key escape\nwait 0.5");
+        Assert.False(g.rt.Time.IsStopped, $"{opens} did not close");
+        Assert.True(Vector3.Distance(home, plug.Transform.Position) < 1e-3f, $"the plug is at {plug.Transform.Position}, not home");
+        Assert.False(g.Has("level_won"));
+        g.PlayFile("levels/main/10.script");
+        Assert.True(g.Until(() => g.Has("level_won", "level", 10), 2));
+        Assert.Empty(g.Errors);
+    }
 }

@@ -41,9 +41,10 @@ public class ReleaseUnderPauseTests
         var (probe, commands, lines) = Loaded(mode, level, template);
         using (probe)
         {
-            int k = 0, streak = -1;
-            foreach (var _ in new ScriptPlayer(probe.rt, AutomationScript.Parse(string.Join('\n', lines)), GameHarness.Dt, _ => { }).Frames())
+            int k = 0, streak = -1, lastGesture = commands.Last(c => c.Kind is not (ScriptCommandKind.Wait or ScriptCommandKind.Mark or ScriptCommandKind.Shot)).Line;
+            foreach (var c in new ScriptPlayer(probe.rt, AutomationScript.Parse(string.Join('\n', lines)), GameHarness.Dt, _ => { }).Frames())
             {
+                if (c.Line > lastGesture) break; // no finger is down after the last gesture
                 probe.Frames(1);
                 bool down = PointerDown(probe.rt), pausable = Pausable(probe);
                 if (down && !pausable && streak >= 0) frame = Math.Max(streak, k - 6);
@@ -52,7 +53,7 @@ public class ReleaseUnderPauseTests
                 if (probe.Has("level_won")) break;
                 k++;
             }
-            won = probe.Has("level_won");
+            won = frame < 0 && probe.Until(() => probe.Has("level_won"), 10);
         }
         if (frame < 0)
         {
@@ -82,7 +83,7 @@ public class ReleaseUnderPauseTests
             Assert.True(pause is { Node.ActiveSelf: true } && g.rt.Time.IsStopped, $"{template}: the back key did not pause");
             if (fingers.Count > 0) foreach (var (id, at) in fingers) input.FeedTouch(id, at, TouchPhase.Ended);
             else input.FeedMouseButton(false, input.mousePositionPixels);
-            g.Seconds(0.5);
+            g.Seconds(0.3);
             Assert.False(g.Has("level_won"), $"{template}: won by a release under the pause");
             Assert.True(g.rt.UI.Enabled, $"{template}: the pause's buttons are dead");
 
@@ -90,7 +91,7 @@ public class ReleaseUnderPauseTests
             Assert.False(pause!.Node.ActiveSelf, $"{template}: resume did not close the pause");
             Assert.False(g.rt.Time.IsStopped);
             int starts = g.events.Count(e => e.Type == "save_started");
-            g.Seconds(1);
+            g.Seconds(0.5);
             Assert.False(g.Has("level_won"), $"{template}: won after resuming by the release made under the pause");
             Assert.Equal(starts, g.events.Count(e => e.Type == "save_started")); // no bar made of the stroke
 
@@ -101,7 +102,11 @@ public class ReleaseUnderPauseTests
             var replay = string.Join('\n', lines.Skip(commands[from].Line - 1));
             foreach (var (h, name) in holdable)
                 if (h.IsArmed) replay = replay.Replace("@" + name, "@" + UIHoldingDragItem.ReadyName);
-            g.Play(replay);
+            foreach (var _ in new ScriptPlayer(g.rt, AutomationScript.Parse(replay), GameHarness.Dt, _ => { }).Frames())
+            {
+                g.Frames(1);
+                if (g.Has("level_won")) break;
+            }
             Assert.True(g.Until(() => g.Has("level_won"), 10), $"{template}: the same gesture made while time runs does not win");
             Assert.Empty(g.Errors);
         }

@@ -13,7 +13,7 @@ public class ReleaseUnderPauseTests
     static bool Is(IReadOnlyDictionary<string, object?> f, string mode, int level) =>
         f.GetValueOrDefault("mode")?.ToString() == mode && f.GetValueOrDefault("level")?.ToString() == level.ToString();
 
-    /// <summary>Loaded, with the script's commands and the command in progress at each frame the script takes.</summary>
+    /// <summary>The level loaded, with its solution script as commands and as lines.</summary>
     static (GameHarness, IReadOnlyList<ScriptCommand>, string[]) Loaded(string mode, int level, string template)
     {
         var g = new GameHarness(play: $"{mode}:{level}");
@@ -111,6 +111,7 @@ public class ReleaseUnderPauseTests
             Assert.Empty(g.Errors);
         }
     }
+
     /// <summary>
     /// A finger held through the pause (a second finger taps Resume): the prop stays put while time stands still,
     /// and the same gesture, carried on to the target once time runs, wins. The pointer router (5), a prop that a

@@ -14,6 +14,10 @@ static class RandomPlay
     public static readonly Gesture Tap = (_, p) => $"tap {p()}";
     public static readonly Gesture Drag = (r, p) => $"drag {p()} {p()} 0.{r.Next(1, 6)}";
     public static readonly Gesture PressMoveLift = (_, p) => $"down {p()}\nmove {p()}\nup";
+    /// <summary>A stroke that turns round and goes back over itself before it goes on.</summary>
+    public static readonly Gesture DoubleBack = (_, p) => { var a = p(); return $"down {a}\nmove {p()}\nmove {a}\nmove {p()}\nup"; };
+    /// <summary>The back key halfway through a drag: it goes on and lets go under the pause, which the key then closes.</summary>
+    public static readonly Gesture PausedMidway = (_, p) => $"down {p()}\nmove {p()}\nkey escape\nmove {p()}\nup\nwait 0.1\nkey escape";
     public static readonly Gesture Shake = (_, _) => "shake";
 
     /// <summary>A hold of 1.0 s up to (not including) 1.<paramref name="tenthsBelow"/> s.</summary>

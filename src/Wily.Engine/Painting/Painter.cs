@@ -7,7 +7,8 @@ namespace Wily.Engine;
 /// paintable cover below this node along the path between successive pointer positions, each frame's segment
 /// filled, so a fast stroke leaves no gaps. It tells its listeners when the finger goes down and comes up (with
 /// the screen position) and makes each stroke one undo step. A pointer outside the window still paints where it
-/// would be; nothing starts while the game is paused (time scale 0).
+/// would be. While game time stands still the brush neither starts nor rubs, and a finger lifted then calls its
+/// stroke off: what the stroke rubbed comes back at once, and the lift is told once time runs again.
 /// </summary>
 public sealed class Painter : Component
 {
@@ -24,6 +25,8 @@ public sealed class Painter : Component
     bool down;
     Vector2 last;
     int? fingerId;
+    long strokeId;
+    bool calledOff;
 
     /// <summary>Whether a stroke is in progress.</summary>
     public bool IsDown => down;
@@ -31,6 +34,16 @@ public sealed class Painter : Component
     protected internal override void Update()
     {
         var input = Runtime.Input;
+        if (Runtime.Time.IsStopped)
+        {
+            if (down && !calledOff && Lifted(input)) CallOff();
+            return;
+        }
+        if (calledOff)
+        {
+            calledOff = false;
+            if (down) { End(last); return; }
+        }
         if (input.touchCount > 0)
         {
             var t = input.GetTouch(0);
@@ -50,6 +63,25 @@ public sealed class Painter : Component
         else if (down) MoveTo(at);
     }
 
+    void CallOff()
+    {
+        calledOff = true;
+        foreach (var c in Mine(PaintSystem.For(Runtime)))
+        {
+            c.Texture.EndStroke();
+            // A stroke that changed nothing left no undo step: the newest one is then another stroke's.
+            if (c.Texture.LastStrokeId == strokeId) c.Texture.Undo();
+        }
+    }
+
+    bool Lifted(InputState input)
+    {
+        if (fingerId == null) return input.GetMouseButtonUp(0) || input.MouseCanceled || !input.GetMouseButton(0);
+        foreach (var t in input.Touches)
+            if (t.fingerId == fingerId) return t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+        return true;
+    }
+
     protected internal override void OnDisable()
     {
         if (down) End(last);
@@ -57,13 +89,12 @@ public sealed class Painter : Component
 
     void Begin(Vector2 at, int? finger)
     {
-        if (Runtime.Time.IsStopped) return;
         down = true;
         fingerId = finger;
         last = at;
         var system = PaintSystem.For(Runtime);
-        long id = system.NewStrokeId();
-        foreach (var c in Mine(system)) c.Texture.BeginStroke(id);
+        strokeId = system.NewStrokeId();
+        foreach (var c in Mine(system)) c.Texture.BeginStroke(strokeId);
         FingerDown?.Invoke(at);
         Rub(at, at);
     }

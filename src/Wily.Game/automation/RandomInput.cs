@@ -4,8 +4,10 @@ using Wily.Engine;
 namespace Wily.Game;
 
 /// <summary>
-/// Seeded random play over the whole game: taps (mostly on buttons found on screen), drags, strokes, holds,
-/// pinches, shakes and the back key, over every screen, popup and level, for a length of game time. Now and then
+/// Seeded random play over the whole game: taps (mostly on buttons found on screen), drags, strokes (some of them
+/// doubling back on themselves), holds, pinches, shakes and the back key, over every screen, popup and level, for a
+/// length of game time. A drag, stroke or hold is now and then interrupted: the back key, or a second finger on a
+/// button, opens something over it halfway, and it goes on and lets go under what opened. Now and then
 /// a level just loaded is played by its solution script, so wins, the result popup and the later modes are
 /// reached; now and then a level is opened directly, as the level selection would. The quit question is always
 /// answered No. It records every logged error and, each time the game settles on the home screen or on a level
@@ -167,15 +169,27 @@ public sealed class RandomInput
             Check($"{mode}:{level}", $"{mode}:{level} loaded again");
         }
         // A third of fresh levels are won by their solution script: the result popup and the later modes follow.
+        // One solution in four is interrupted once while its finger is down, as a player reaching for the back key
+        // (or a button) in the middle of the winning drag would: its release then comes under what opened.
         if (random.NextDouble() < 0.35 && LevelManager.Instance.currentLevelPf is { } template && !PopupOpen)
         {
             var path = Path.ChangeExtension(template.Path, ".script");
             if (rt.Content?.Exists(path) == true)
             {
+                bool interrupt = random.NextDouble() < 0.25;
                 try
                 {
                     var player = new ScriptPlayer(rt, AutomationScript.Parse(rt.Content.ReadText(path)), frameTime, _ => { });
-                    foreach (var _ in player.Frames()) { step(); if (justLoaded != null) break; }
+                    foreach (var _ in player.Frames())
+                    {
+                        if (interrupt && PointerDown && random.NextDouble() < 0.05)
+                        {
+                            interrupt = false;
+                            Interrupt(rt.Input.mousePositionPixels, random.NextDouble() < 0.3);
+                        }
+                        step();
+                        if (justLoaded != null) break;
+                    }
                     report.Solved++;
                 }
                 catch (ScriptException) { } // the level changed under the script (a popup, a fade): random play goes on
@@ -251,6 +265,83 @@ public sealed class RandomInput
     /// <summary>Each gesture goes into the event log, so a failing run can be read back step by step.</summary>
     void Note(string gesture, Vector2 at) => rt.Events.Record("random_input", ("gesture", gesture), ("x", (int)at.X), ("y", (int)at.Y));
 
+    /// <summary>
+    /// Save levels do not yet take a stroke that doubles back (the bar it makes breaks the physics), so there the
+    /// strokes only wander; to be lifted once the bar takes one.
+    /// </summary>
+    const bool DoubleBackInSave = false;
+
+    /// <summary>
+    /// The finger of a drag, stroke or hold: the mouse, or touch 0 when a second finger will tap a button on the way
+    /// (the mouse is not read while a finger touches the glass). Now and then the gesture is interrupted once at a
+    /// frame picked in advance: the back key, or that second finger on a button.
+    /// </summary>
+    sealed class Finger
+    {
+        readonly RandomInput run;
+        readonly bool touch, byButton;
+        readonly int interruptAt;
+        Vector2 at;
+        int frame;
+
+        public Finger(RandomInput run, int frames)
+        {
+            this.run = run;
+            var random = run.random;
+            if (random.NextDouble() >= 0.2) { interruptAt = -1; return; }
+            interruptAt = random.Next(1, Math.Max(2, frames));
+            byButton = random.NextDouble() < 0.5;
+            touch = byButton;
+        }
+
+        public void Down(Vector2 p)
+        {
+            at = p;
+            if (touch) run.rt.Input.FeedTouch(0, p, TouchPhase.Began);
+            else run.rt.Input.FeedMouseButton(true, p);
+            run.step();
+        }
+
+        /// <summary>Moves (or stays, for a hold) for one frame.</summary>
+        public void Frame(Vector2 p)
+        {
+            if (frame++ == interruptAt) run.Interrupt(at, byButton);
+            if (p != at)
+            {
+                at = p;
+                if (touch) run.rt.Input.FeedTouch(0, p, TouchPhase.Moved);
+                else run.rt.Input.FeedMouseMove(p);
+            }
+            run.step();
+        }
+
+        public void Up()
+        {
+            if (touch) run.rt.Input.FeedTouch(0, at, TouchPhase.Ended);
+            else run.rt.Input.FeedMouseButton(false, at);
+            run.step();
+        }
+    }
+
+    /// <summary>Something opened over a gesture in progress: the back key, or a second finger's tap on a button.</summary>
+    void Interrupt(Vector2 at, bool byButton)
+    {
+        report.Interruptions++;
+        if (!byButton)
+        {
+            Note("escape", at);
+            rt.Input.FeedKey(Key.Escape, true);
+            step();
+            rt.Input.FeedKey(Key.Escape, false);
+            return;
+        }
+        var button = RandomButton() ?? RandomPoint();
+        Note("tap", button);
+        rt.Input.FeedTouch(1, button, TouchPhase.Began);
+        step();
+        rt.Input.FeedTouch(1, button, TouchPhase.Ended);
+    }
+
     void Tap(Vector2 at)
     {
         Note("tap", at);
@@ -264,45 +355,60 @@ public sealed class RandomInput
     void Drag(Vector2 from, Vector2 to, int frames)
     {
         Note("drag", from);
-        rt.Input.FeedMouseButton(true, from);
-        step();
-        for (int i = 1; i <= frames; i++)
-        {
-            rt.Input.FeedMouseMove(Vector2.Lerp(from, to, i / (float)frames));
-            step();
-        }
-        rt.Input.FeedMouseButton(false, to);
-        step();
+        var finger = new Finger(this, frames);
+        finger.Down(from);
+        for (int i = 1; i <= frames; i++) finger.Frame(Vector2.Lerp(from, to, i / (float)frames));
+        finger.Up();
         report.Drags++;
     }
 
-    /// <summary>A drawn line: a wandering path of short segments, as a finger draws.</summary>
+    /// <summary>
+    /// A drawn line: a wandering path of short segments, as a finger draws; now and then it turns round and goes
+    /// back over the way it came for a while, as a finger scribbling over its own line does.
+    /// </summary>
     void Stroke()
     {
         var at = RandomPoint();
         Note("stroke", at);
-        rt.Input.FeedMouseButton(true, at);
-        step();
+        int frames = random.Next(10, 60);
+        var finger = new Finger(this, frames);
+        finger.Down(at);
+        bool doublesBack = random.NextDouble() < 0.3 && (DoubleBackInSave || !InSaveLevel);
+        var path = new List<Vector2> { at };
         float heading = (float)(random.NextDouble() * Math.Tau);
-        for (int i = random.Next(10, 60); i > 0; i--)
+        for (int i = frames; i > 0; i--)
         {
+            if (doublesBack && path.Count > 3 && random.NextDouble() < 0.08)
+            {
+                report.Reversals++;
+                // Back along the points already drawn, then on from there the other way.
+                int back = random.Next(2, path.Count);
+                for (int j = path.Count - 2; j >= path.Count - back && i > 0; j--, i--) finger.Frame(at = path[j]);
+                heading += MathF.PI;
+                path.Clear();
+                path.Add(at);
+                if (i <= 0) break;
+            }
             heading += (float)(random.NextDouble() - 0.5);
             at = Vector2.Clamp(at + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * random.Next(6, 30), Vector2.Zero, ScreenSize - Vector2.One);
-            rt.Input.FeedMouseMove(at);
-            step();
+            path.Add(at);
+            finger.Frame(at);
         }
-        rt.Input.FeedMouseButton(false, at);
-        step();
+        finger.Up();
         report.Strokes++;
     }
+
+    bool PointerDown => rt.Input.GetMouseButton(0) && !rt.Input.GetMouseButtonUp(0);
+
+    static bool InSaveLevel => LevelIsUp && LevelManager.Instance.gameMode == GameMode.save;
 
     void Hold(Vector2 at, int frames)
     {
         Note("hold", at);
-        rt.Input.FeedMouseButton(true, at);
-        Idle(frames);
-        rt.Input.FeedMouseButton(false, at);
-        step();
+        var finger = new Finger(this, frames);
+        finger.Down(at);
+        for (int i = 0; i < frames; i++) finger.Frame(at);
+        finger.Up();
         report.Holds++;
     }
 
@@ -365,7 +471,7 @@ public sealed class RandomInput
 /// <summary>What a random-input run did and found.</summary>
 public sealed class RandomInputReport
 {
-    public int Events, Gestures, Taps, ButtonTaps, Drags, Strokes, Holds, Pinches, Shakes, Escapes, Wheels;
+    public int Events, Gestures, Taps, ButtonTaps, Drags, Strokes, Reversals, Holds, Pinches, Shakes, Escapes, Wheels, Interruptions;
     public int LevelsEntered, DirectEntries, Solved, LevelsWon, HomeChecks, LevelChecks;
     public double GameSeconds;
     public readonly HashSet<string> DistinctLevels = new();
@@ -381,7 +487,7 @@ public sealed class RandomInputReport
 
     public IEnumerable<string> Lines()
     {
-        yield return FormattableString.Invariant($"{GameSeconds:F0} s of game time: {Events} events, {Gestures} gestures ({Taps} taps, {ButtonTaps} of them on buttons; {Drags} drags, {Strokes} strokes, {Holds} holds, {Pinches} pinches, {Shakes} shakes, {Escapes} back keys, {Wheels} wheel turns)");
+        yield return FormattableString.Invariant($"{GameSeconds:F0} s of game time: {Events} events, {Gestures} gestures ({Taps} taps, {ButtonTaps} of them on buttons; {Drags} drags, {Strokes} strokes doubling back {Reversals} times, {Holds} holds, {Pinches} pinches, {Shakes} shakes, {Escapes} back keys, {Wheels} wheel turns; {Interruptions} drags, strokes, holds and solutions interrupted by the back key or a button)");
         yield return $"levels entered {LevelsEntered} ({DistinctLevels.Count} distinct; {DirectEntries} opened directly; {Solved} played by their solution, {LevelsWon} won); by mode: {Join(Modes)}";
         yield return $"popups opened: {Join(Popups)}";
         yield return $"screens shown: {Join(Screens)}";

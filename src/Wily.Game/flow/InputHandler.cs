@@ -21,6 +21,11 @@ public abstract class InputHandler : Component
     public virtual void OnSelect() { }
     public virtual void OnRelease() { }
     public virtual void OnDrag() { }
+    /// <summary>
+    /// The touch ended while game time stood still (a pause, a tip, a break): the gesture leaves nothing behind, as
+    /// if it had never begun (what it carries goes back, what it drew goes away); nothing is judged.
+    /// </summary>
+    public virtual void OnCancel() { }
 
     public void SetActive(bool active) => isActive = active;
 

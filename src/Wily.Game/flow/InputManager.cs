@@ -7,6 +7,7 @@ namespace Wily.Game;
 /// Turns the first touch of each frame (or the mouse) into select, drag and release on the level's handler.
 /// A gesture whose press the UI took (a button, a popup, the question panel, anything of the game's own UI that
 /// is not the level) belongs to the UI to its end: the handler sees none of it, so no handler has to ask.
+/// While game time stands still the level takes nothing: a gesture that ends then is cancelled, not released.
 /// </summary>
 public sealed class InputManager : Component
 {
@@ -16,6 +17,8 @@ public sealed class InputManager : Component
 
     // The pointer whose current gesture the UI took (a finger id, or the mouse's), if any.
     int? uiPointer;
+    // The handler was told of a press and not yet of its end.
+    bool inGesture;
 
     protected override void Update()
     {
@@ -30,9 +33,10 @@ public sealed class InputManager : Component
             if (ui || !handle.isActive) return;
             switch (touch.phase)
             {
-                case TouchPhase.Began: handle.OnSelect(); break;
-                case TouchPhase.Moved: handle.OnDrag(); break;
-                case TouchPhase.Ended: handle.OnRelease(); break;
+                case TouchPhase.Began: Select(); break;
+                case TouchPhase.Moved: Drag(); break;
+                case TouchPhase.Ended: Release(); break;
+                case TouchPhase.Canceled: if (Runtime.Time.IsStopped) Release(); break;
             }
             return;
         }
@@ -45,9 +49,29 @@ public sealed class InputManager : Component
             return;
         }
         if (!handle.isActive) return;
-        if (input.GetMouseButtonDown(0)) handle.OnSelect();
-        else if (input.GetMouseButtonUp(0)) handle.OnRelease();
-        else if (input.GetAxis(MOUSE_X) != 0 || input.GetAxis(MOUSE_Y) != 0) handle.OnDrag();
+        if (input.GetMouseButtonDown(0)) Select();
+        else if (input.GetMouseButtonUp(0) || input.MouseCanceled && Runtime.Time.IsStopped) Release();
+        else if (input.GetAxis(MOUSE_X) != 0 || input.GetAxis(MOUSE_Y) != 0) Drag();
+    }
+
+    void Select()
+    {
+        if (Runtime.Time.IsStopped) return;
+        inGesture = true;
+        handle!.OnSelect();
+    }
+
+    void Drag()
+    {
+        if (!Runtime.Time.IsStopped) handle!.OnDrag();
+    }
+
+    void Release()
+    {
+        bool began = inGesture;
+        inGesture = false;
+        if (!Runtime.Time.IsStopped) handle!.OnRelease();
+        else if (began) handle!.OnCancel();
     }
 
     static bool IsWithin(Node node, Node root)

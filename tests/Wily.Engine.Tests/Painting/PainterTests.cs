@@ -97,4 +97,52 @@ public class PainterTests
         Assert.False(s.Cleared(500, 800));
         Assert.False(PaintSystem.For(s.Ui.Rt).CanUndo);
     }
+    [Fact]
+    public void A_stroke_lifted_while_time_stands_still_is_called_off_and_its_lift_told_once_time_runs()
+    {
+        var s = new Setup();
+        s.Ui.MouseDown(360, 900);
+        s.Ui.MouseMove(500, 900);
+        Assert.True(s.Cleared(450, 900));
+        s.Ui.Rt.Time.timeScale = 0;
+        s.Ui.MouseMove(700, 900);   // under the pause the brush does not follow
+        s.Ui.MouseUp(700, 900);
+        s.Ui.MouseDown(100, 100);   // a press on the pause popup
+        s.Ui.MouseUp(100, 100);
+        Assert.False(s.Cleared(450, 900)); // what the stroke rubbed is back
+        Assert.False(s.Cleared(650, 900));
+        Assert.Equal(new[] { "down 360 900" }, s.Log);
+        s.Ui.Rt.Time.timeScale = 1;
+        s.Ui.Step();
+        Assert.Equal(new[] { "down 360 900", "up 500 900" }, s.Log);
+        Assert.False(s.Painter.IsDown);
+        Assert.False(PaintSystem.For(s.Ui.Rt).CanUndo);
+        s.Ui.MouseMove(600, 900);
+        Assert.False(s.Cleared(550, 900));
+    }
+
+    [Fact]
+    public void A_stroke_held_through_a_pause_goes_on_after_it_and_an_earlier_stroke_is_not_taken_back()
+    {
+        var s = new Setup();
+        s.Ui.MouseDown(360, 1100);
+        s.Ui.MouseMove(700, 1100);
+        s.Ui.MouseUp(700, 1100);
+        s.Ui.MouseDown(360, 800);
+        s.Ui.Rt.Time.timeScale = 0;
+        s.Ui.MouseMove(600, 800);
+        Assert.False(s.Cleared(500, 800));
+        s.Ui.Rt.Time.timeScale = 1;
+        s.Ui.MouseMove(700, 800);
+        s.Ui.MouseUp(700, 800);
+        Assert.True(s.Cleared(500, 800));
+        Assert.True(s.Cleared(500, 1100));
+        Assert.Equal(4, s.Log.Count);
+        s.Ui.MouseDown(100, 100);  // a press off the cover that rubs nothing, lifted under a pause
+        s.Ui.Rt.Time.timeScale = 0;
+        s.Ui.MouseUp(100, 100);
+        s.Ui.Rt.Time.timeScale = 1;
+        s.Ui.Step();
+        Assert.True(s.Cleared(500, 800)); // the stroke before it stays rubbed
+    }
 }

@@ -175,7 +175,7 @@ public class HoldLevelsTests
     public void Random_taps_holds_and_drags_over_the_level_log_no_error(int level, int seed)
     {
         using var g = In(level);
-        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.Hold(9), RandomPlay.PressMoveLift));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.Hold(9), RandomPlay.PressMoveLift, RandomPlay.DoubleBack, RandomPlay.PausedMidway));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

@@ -21,6 +21,7 @@ public class RandomInputTests
         foreach (var popup in new[] { nameof(PopupResult), nameof(PopupPause), "DialogSystem", nameof(UIPopupMainSelected), nameof(UIPopupSaveSelected), nameof(PopupSetting), nameof(PopupTips), nameof(SponsorBreak) })
             Assert.True(report.Popups.ContainsKey(popup), $"{popup} never opened:\n{lines}");
         Assert.True(report.HomeChecks > 0 && report.LevelChecks > 5, lines);
+        Assert.True(report.Reversals > 0 && report.Interruptions > 0, lines);
         Assert.Empty(g.Errors);
     }
 
@@ -101,21 +102,25 @@ public class RandomInputTests
 
     /// <summary>
     /// The back key while a save level's bar is being drawn pauses the game; the finger lifts under the pause
-    /// popup. Resume still answers, and the countdown runs once the game does.
+    /// popup, which calls the stroke off. Resume still answers, and a bar drawn after it starts the countdown.
     /// </summary>
     [Fact]
-    public void A_bar_finished_under_the_pause_popup_leaves_resume_working_and_the_countdown_runs_after_it()
+    public void A_bar_finished_under_the_pause_popup_is_called_off_and_resume_and_the_next_bar_work()
     {
         using var g = new GameHarness(play: "save:5");
         Assert.True(g.Until(() => g.Has("level_loaded", "level", 5), 6));
         var lines = g.rt.Content!.ReadText("levels/save/05.script").Split('\n').Select(l => l.Trim()).ToList();
         int up = lines.IndexOf("up");
-        g.Play(string.Join('\n', lines.Take(up)) + "\nkey escape\nwait 0.5\nup\nwait 1");
+        var stroke = string.Join('\n', lines.Take(up));
+        g.Play(stroke + "\nkey escape\nwait 0.5\nup\nwait 1");
         Assert.True(g.Has("popup_shown", "name", nameof(PopupPause)));
-        Assert.True(g.Has("save_started"));
+        Assert.False(g.Has("save_started"));
         Assert.False(GameInput.Instance.isDisable);
         g.Play("tap @btnResume\nwait 0.5");
         Assert.True(g.Has("popup_hidden", "name", nameof(PopupPause)));
+        Assert.Empty(g.rt.Scenes.FindAll<LinePhysic>());
+        g.Play(stroke + "\nup");
+        Assert.True(g.Has("save_started"));
         Assert.True(g.Until(() => g.Has("level_won") || g.Has("level_lost"), 10));
         Assert.Empty(g.Errors);
     }

@@ -72,7 +72,7 @@ public class DragDesktopTests
     public void Random_taps_and_drags_over_the_level_log_no_error(int level, int seed)
     {
         using var g = InLevel(level);
-        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.PressMoveLift));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.PressMoveLift, RandomPlay.DoubleBack, RandomPlay.PausedMidway));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

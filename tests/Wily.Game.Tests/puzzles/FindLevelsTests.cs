@@ -179,7 +179,7 @@ public class FindLevelsTests
     public void Seeded_random_taps_and_drags_log_no_error(int level, int seed)
     {
         using var g = InLevel(level);
-        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.PressMoveLift));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.PressMoveLift, RandomPlay.DoubleBack, RandomPlay.PausedMidway));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

@@ -198,7 +198,7 @@ public class SearchLevelTests
     {
         using var g = InLevel(level);
         g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag,
-            RandomPlay.DragNode(level == 9 ? "Torch" : level == 10 ? "Wrench" : "Lens"), RandomPlay.PressMoveLift));
+            RandomPlay.DragNode(level == 9 ? "Torch" : level == 10 ? "Wrench" : "Lens"), RandomPlay.PressMoveLift, RandomPlay.DoubleBack, RandomPlay.PausedMidway));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

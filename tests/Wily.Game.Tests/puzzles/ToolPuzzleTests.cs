@@ -360,7 +360,7 @@ public class ToolPuzzleTests
     public void Random_taps_holds_and_drags_over_the_level_log_no_error(int level, int seed)
     {
         using var g = In(level);
-        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.Hold(8), RandomPlay.PressMoveLift));
+        g.Play(RandomPlay.Script(seed, RandomPlay.Tap, RandomPlay.Drag, RandomPlay.Hold(8), RandomPlay.PressMoveLift, RandomPlay.DoubleBack, RandomPlay.PausedMidway));
         g.Seconds(2);
         Assert.Empty(g.Errors);
     }

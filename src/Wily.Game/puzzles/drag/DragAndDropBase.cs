@@ -7,7 +7,8 @@ namespace Wily.Game;
 /// A UI prop that follows the finger. While carried it lets the UI raycast pass through it; a receiving area
 /// claims it through trigger contact after the release. With pick-up-by-click on, a click without a drag picks
 /// the prop up, it follows the pointer with no button held, and the next press lets it go through the same
-/// release path as a drag.
+/// release path as a drag. While game time stands still the prop does not move, and a drag that ends then is
+/// called off: the prop is put back where the press found it, for no handle to claim.
 /// </summary>
 public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -21,6 +22,7 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
     public bool isCarried;
     // The press that dropped a carried prop: its own release, drag and end are not a new pick-up.
     bool pressDropped;
+    Vector3 pressPosition;
 
     protected override void Awake()
     {
@@ -33,7 +35,7 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
 
     protected override void Update()
     {
-        if (!isCarried) return;
+        if (!isCarried || Runtime.Time.IsStopped) return;
         if (!isCanDrag) { isCarried = false; return; }
         var input = Runtime.Input;
         var at = input.touchCount > 0 ? input.GetTouch(0).position : input.mousePositionPixels;
@@ -43,6 +45,7 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
     void IPointerDownHandler.OnPointerDown(PointerEventData e)
     {
         pressDropped = false;
+        pressPosition = Transform.Position;
         if (isCarried)
         {
             isCarried = false;
@@ -56,7 +59,7 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
 
     void IPointerUpHandler.OnPointerUp(PointerEventData e)
     {
-        if (pressDropped || e.dragging || !CanPickUp || !PlayerSettings.PickUpByClick) return;
+        if (pressDropped || e.dragging || !CanPickUp || !PlayerSettings.PickUpByClick || Runtime.Time.IsStopped) return;
         isCarried = true;
         Runtime.Events.Record("prop_picked_up", ("name", Node.Name));
         OnBeginDrag(e);
@@ -66,8 +69,27 @@ public class DragAndDropBase : Component, IPointerDownHandler, IPointerUpHandler
     }
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData e) { if (!pressDropped) OnBeginDrag(e); }
-    void IDragHandler.OnDrag(PointerEventData e) { if (!pressDropped) OnDrag(e); }
-    void IEndDragHandler.OnEndDrag(PointerEventData e) { if (!pressDropped) OnEndDrag(e); }
+    void IDragHandler.OnDrag(PointerEventData e) { if (!pressDropped && !Runtime.Time.IsStopped) OnDrag(e); }
+
+    void IEndDragHandler.OnEndDrag(PointerEventData e)
+    {
+        if (pressDropped) return;
+        if (Runtime.Time.IsStopped) CancelDrag();
+        else OnEndDrag(e);
+    }
+
+    void CancelDrag()
+    {
+        if (canvasGroup != null) canvasGroup.blocksRaycasts = true;
+        isDragging = false;
+        Tweens.Kill(Transform);
+        var back = pressPosition - Transform.Position;
+        Transform.Position = pressPosition;
+        OnDragCancelled(back);
+    }
+
+    /// <summary>A drag called off, the prop moved <paramref name="back"/>: what else the drag changed is put back.</summary>
+    protected virtual void OnDragCancelled(Vector3 back) { }
 
     /// <summary>Whether a click may pick the prop up; a prop locked in a slot that a drag can free says so here.</summary>
     protected virtual bool CanPickUp => isCanDrag;

@@ -12,4 +12,6 @@ public class DragDropItem : Component
     public virtual void OnSelect(Vector2 pos) { }
     public virtual void OnDrag(Vector2 pos) { }
     public virtual void OnRelease(Vector2 pos) { }
+    /// <summary>The gesture was called off: back to where it was picked up, nothing judged.</summary>
+    public virtual void OnCancel() { }
 }

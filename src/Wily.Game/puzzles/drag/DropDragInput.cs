@@ -40,4 +40,10 @@ public class DropDragInput : InputHandler
         selected!.OnRelease(touchPosWorld2D);
         selected = null;
     }
+
+    public override void OnCancel()
+    {
+        if (selected.IsAlive()) selected!.OnCancel();
+        selected = null;
+    }
 }

@@ -10,4 +10,6 @@ public interface IDropItemHandler
     void OnBeginDragHandle();
     void OnDragHandle();
     void OnEndDragHandle();
+    /// <summary>Let go while game time stood still: back as the press found it, nothing judged.</summary>
+    void OnCancelDragHandle();
 }

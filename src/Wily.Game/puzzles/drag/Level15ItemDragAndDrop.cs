@@ -53,6 +53,15 @@ public sealed class Level15ItemDragAndDrop : DragAndDropBase
         base.OnDrag(e);
     }
 
+    // The pieces joined to this one went along with it: they go back by as much.
+    protected override void OnDragCancelled(Vector3 back)
+    {
+        var manager = Level15Manager.instance;
+        if (manager == null) return;
+        manager.ShiftGroup(id, back);
+        manager.ChangeStateOfItems(id, false);
+    }
+
     public override void OnEndDrag(PointerEventData e)
     {
         if (canvasGroup != null) canvasGroup.blocksRaycasts = true;

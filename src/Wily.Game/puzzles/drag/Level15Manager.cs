@@ -70,6 +70,14 @@ public sealed class Level15Manager : Component
         }
     }
 
+    /// <summary>Moves the rest of the group by a world offset.</summary>
+    public void ShiftGroup(int id, Vector3 by)
+    {
+        if (!dictMerge.TryGetValue(id, out var group)) return;
+        foreach (var m in group)
+            if (GetRectTransformOfItem(m) is { } r) r.Position += by;
+    }
+
     /// <summary>Joins the two groups of a connection just made and re-aligns the arriving one around <paramref name="targetid"/>.</summary>
     public void CheckDonePart(int parentId, int targetid, RectTransform parentRect, RectTransform targetRect)
     {

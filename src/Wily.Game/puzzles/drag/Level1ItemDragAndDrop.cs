@@ -13,6 +13,8 @@ public sealed class Level1ItemDragAndDrop : DragAndDropBase
         guildHandGO?.SetActive(false);
     }
 
+    protected override void OnDragCancelled(System.Numerics.Vector3 back) => guildHandGO?.SetActive(true);
+
     public override void OnEndDrag(PointerEventData e)
     {
         isDragging = false;

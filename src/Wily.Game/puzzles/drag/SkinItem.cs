@@ -51,6 +51,8 @@ public class SkinItem : DragDropItem
         MoveTo(currentCollider);
     }
 
+    public override void OnCancel() => MoveTo(currentCollider);
+
     void Swap(SkinItem other)
     {
         (currentCollider, other.currentCollider) = (other.currentCollider, currentCollider);

@@ -6,6 +6,7 @@ namespace Wily.Game;
 /// <summary>
 /// The pointer router on a panel of props: a press picks the prop under the pointer (the very node hit, not its
 /// parents), drags move it, the release tells it it was let go. A tap is a press and a release with no drag.
+/// While game time stands still the prop does not move, and a release then calls the gesture off.
 /// </summary>
 public sealed class UIDragAndDrop : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler
 {
@@ -25,13 +26,13 @@ public sealed class UIDragAndDrop : Component, IPointerDownHandler, IPointerUpHa
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Alive(clickedObject)) clickedObject!.SetPosition(World(e.position));
+        if (Alive(clickedObject) && !Runtime.Time.IsStopped) clickedObject!.SetPosition(World(e.position));
         isBeginDrag = true;
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (!Alive(clickedObject)) return;
+        if (!Alive(clickedObject) || Runtime.Time.IsStopped) return;
         var w = World(e.position);
         clickedObject!.SetPosition(new Vector3(w.X, w.Y, 0));
         clickedObject.OnDragHandle();
@@ -39,7 +40,11 @@ public sealed class UIDragAndDrop : Component, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (Alive(clickedObject)) clickedObject!.OnEndDragHandle();
+        if (Alive(clickedObject))
+        {
+            if (Runtime.Time.IsStopped) clickedObject!.OnCancelDragHandle();
+            else clickedObject!.OnEndDragHandle();
+        }
         isBeginDrag = false;
     }
 

@@ -12,6 +12,7 @@ public abstract class UIDropItemHandler : Component, IDropItemHandler
     public Vector3 offerPosition = new(0, 0.5f, 0);
     public Vector3 startPosition;
     bool started;
+    Vector3 pressPosition, pressScale = Vector3.One;
 
     protected override void Start()
     {
@@ -26,6 +27,21 @@ public abstract class UIDropItemHandler : Component, IDropItemHandler
     public abstract void OnBeginDragHandle();
     public abstract void OnDragHandle();
     public abstract void OnEndDragHandle();
+
+    void IDropItemHandler.OnBeginDragHandle()
+    {
+        pressPosition = Transform.Position;
+        pressScale = Transform.LocalScale;
+        OnBeginDragHandle();
+    }
+
+    /// <summary>Where and at what size the press found the prop, at once (a glide could still be judged on its way).</summary>
+    public virtual void OnCancelDragHandle()
+    {
+        Tweens.Kill(Transform);
+        Transform.Position = pressPosition;
+        Transform.LocalScale = pressScale;
+    }
 
     public virtual void ResetPosition(float effDuration)
     {

@@ -36,6 +36,12 @@ public class UIHoldingDragItem : UIDropItemHandler
         dropHandler?.OnRelease(Transform);
     }
 
+    public override void OnCancelDragHandle()
+    {
+        base.OnCancelDragHandle();
+        isHolding = false;
+    }
+
     protected override void Update()
     {
         if (IsArmed || !canBigger || !isHolding) return;

@@ -34,6 +34,9 @@ public class ZoomCompaInput : InputHandler
         selected = null;
     }
 
+    // A prop's own release judges nothing here: it only goes home.
+    public override void OnCancel() => OnRelease();
+
     /// <summary>The first collider under the point whose node is a selectable prop (the camera looks straight at the level).</summary>
     protected ZoomSelect? PropAt(Vector2 world) => PropAt(Runtime, world);
 

@@ -38,7 +38,13 @@ public sealed class ZoomTreeInput : InputHandler
             return;
         }
         AudioManager.Instance?.PlayOnceShoot(AudioType.CLICK_WRONG, 1);
-        selected!.OnRelease();
+        OnCancel();
+    }
+
+    // Let go without looking for a target: the prop's own release only puts it down.
+    public override void OnCancel()
+    {
+        if (Selected != null) selected!.OnRelease();
         selected = null;
     }
 }

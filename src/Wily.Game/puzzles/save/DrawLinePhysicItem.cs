@@ -57,9 +57,6 @@ public class DrawLinePhysicItem : LevelItem
     {
         float time = winTime;
         SetLabel(Format(time));
-        // A finger can lift after the pause popup opened over the stroke (the back key, a second finger): the lock
-        // waits for the game to run again, or the popup could never be closed and the countdown never end.
-        if (Runtime.Time.IsStopped) yield return Wait.Until(() => !Runtime.Time.IsStopped);
         if (GameInput.HasInstance) GameInput.Instance.IsDisableInput(true);
         while (time > 0)
         {

@@ -36,6 +36,8 @@ public class DrawPhysicInput : InputHandler
         if (draw.isDraw) LevelItem?.StartLevel();
     }
 
+    public override void OnCancel() => draw?.OnCancel();
+
     protected void BeginStroke(Vector2 point)
     {
         if (draw == null) return;

@@ -32,6 +32,14 @@ public sealed class DrawPhysicLine : Component
 
     public void OnDrag(Vector2 pos) => currentLine?.AddPoint(pos);
 
+    /// <summary>The stroke being drawn goes away: no bar is made of it.</summary>
+    public void OnCancel()
+    {
+        if (currentLine.IsAlive()) Node.Destroy(currentLine!.Node);
+        currentLine = null;
+        isDraw = false;
+    }
+
     public void OnRelease()
     {
         if (currentLine == null) return;

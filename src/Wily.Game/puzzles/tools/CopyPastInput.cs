@@ -59,6 +59,12 @@ public class CopyPastInput : InputHandler
         piece.OnBack();
     }
 
+    public override void OnCancel()
+    {
+        if (selected.IsAlive()) selected!.OnBack();
+        selected = null;
+    }
+
     public void OnTfWrongScaleDone()
     {
         if (tfWrong.IsAlive()) tfWrong!.SetActive(false);

@@ -46,12 +46,15 @@ public sealed class CutMeshInput : InputHandler
     public override void OnRelease()
     {
         if (!isSelect) return;
-        isSelect = false;
-        if (lineRenderer != null)
-        {
-            lineRenderer.Enabled = false;
-            lineRenderer.positionCount = 0;
-        }
+        OnCancel();
         if (touchPosWorld2D != selectPosition) cutter?.LinecastCut(selectPosition, touchPosWorld2D);
+    }
+
+    public override void OnCancel()
+    {
+        isSelect = false;
+        if (lineRenderer == null) return;
+        lineRenderer.Enabled = false;
+        lineRenderer.positionCount = 0;
     }
 }

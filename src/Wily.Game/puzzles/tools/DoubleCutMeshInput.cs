@@ -53,6 +53,14 @@ public sealed class DoubleCutMeshInput : InputHandler
         cutCount++;
     }
 
+    // The line being drawn goes away; a line already kept stays.
+    public override void OnCancel()
+    {
+        if (!isSelect) return;
+        isSelect = false;
+        (cutCount == 0 ? lineRenderer_1 : lineRenderer_2)?.Clear();
+    }
+
     public void Clear()
     {
         cutCount = 0;

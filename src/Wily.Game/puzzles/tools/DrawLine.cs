@@ -42,6 +42,12 @@ public sealed class DrawLine : Component
     public void OnRelease()
     {
         CheckLine();
+        OnCancel();
+    }
+
+    /// <summary>The stroke goes away unjudged.</summary>
+    public void OnCancel()
+    {
         pointList.Clear();
         if (currentLine != null) currentLine.positionCount = 0;
         isDrawing = false;

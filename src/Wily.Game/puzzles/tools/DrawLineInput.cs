@@ -27,4 +27,6 @@ public sealed class DrawLineInput : InputHandler
         if (draw == null || !draw.isDrawing) return;
         draw.OnRelease();
     }
+
+    public override void OnCancel() => draw?.OnCancel();
 }

@@ -20,6 +20,8 @@ public class FindObjectInput : InputHandler
         touchPosWorld2D = PointerWorld();
         selected = null;
     }
+
+    public override void OnCancel() => selected = null;
 }
 
 /// <summary>As <see cref="FindObjectInput"/>, but a press selects nothing.</summary>

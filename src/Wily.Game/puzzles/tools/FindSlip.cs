@@ -14,6 +14,13 @@ public class FindSlip : UIDragAndDropItem
         objHideDrag?.SetActive(false);
     }
 
+    public override void OnCancelDragHandle()
+    {
+        base.OnCancelDragHandle();
+        objShowWhenDrag?.SetActive(false);
+        objHideDrag?.SetActive(true);
+    }
+
     public override void OnEndDragHandle()
     {
         base.OnEndDragHandle();

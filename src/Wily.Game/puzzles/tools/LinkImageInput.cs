@@ -84,4 +84,12 @@ public class LinkImageInput : InputHandler
         startNode = null;
         question.SetAnswer(chosen);
     }
+
+    // The loose line is taken back; the question keeps whatever answer it had.
+    public override void OnCancel()
+    {
+        if (selected.IsAlive()) selected!.SetAnswer(null);
+        selected = null;
+        startNode = null;
+    }
 }

@@ -21,6 +21,9 @@ public class SearchGameInput : InputHandler
         selected!.OnDrag(touchPosWorld2D);
     }
 
+    // The tool stays where it was last carried to, as after any release; only the search is not made.
+    public override void OnCancel() => selected = null;
+
     public override void OnRelease()
     {
         var tool = selected;

@@ -22,4 +22,5 @@ public class SearchsGameInput : InputHandler
     }
 
     public override void OnRelease() => selected = null;
+    public override void OnCancel() => selected = null;
 }

@@ -266,12 +266,6 @@ public sealed class RandomInput
     void Note(string gesture, Vector2 at) => rt.Events.Record("random_input", ("gesture", gesture), ("x", (int)at.X), ("y", (int)at.Y));
 
     /// <summary>
-    /// Save levels do not yet take a stroke that doubles back (the bar it makes breaks the physics), so there the
-    /// strokes only wander; to be lifted once the bar takes one.
-    /// </summary>
-    const bool DoubleBackInSave = false;
-
-    /// <summary>
     /// The finger of a drag, stroke or hold: the mouse, or touch 0 when a second finger will tap a button on the way
     /// (the mouse is not read while a finger touches the glass). Now and then the gesture is interrupted once at a
     /// frame picked in advance: the back key, or that second finger on a button.
@@ -373,7 +367,7 @@ public sealed class RandomInput
         int frames = random.Next(10, 60);
         var finger = new Finger(this, frames);
         finger.Down(at);
-        bool doublesBack = random.NextDouble() < 0.3 && (DoubleBackInSave || !InSaveLevel);
+        bool doublesBack = random.NextDouble() < 0.3;
         var path = new List<Vector2> { at };
         float heading = (float)(random.NextDouble() * Math.Tau);
         for (int i = frames; i > 0; i--)
@@ -399,8 +393,6 @@ public sealed class RandomInput
     }
 
     bool PointerDown => rt.Input.GetMouseButton(0) && !rt.Input.GetMouseButtonUp(0);
-
-    static bool InSaveLevel => LevelIsUp && LevelManager.Instance.gameMode == GameMode.save;
 
     void Hold(Vector2 at, int frames)
     {

@@ -25,8 +25,8 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(directory);
-            Path = System.IO.Path.Combine(directory, "wily.log");
             Open(directory);
+            Path = System.IO.Path.Combine(directory, "wily.log");
             this.directory = directory;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,6 +35,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>The log being written, or null when none could be opened.</summary>
     public string? Path { get; }
     public long MaxBytes { get; }
 
@@ -53,7 +54,11 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         string Old(int n) => System.IO.Path.Combine(directory, n == 0 ? "wily.log" : $"wily.{n}.log");
         File.Delete(Old(KeptOldLogs));
         for (int n = KeptOldLogs - 1; n >= 0; n--)
-            if (File.Exists(Old(n))) File.Move(Old(n), Old(n + 1));
+        {
+            // Another copy may be rotating the same folder at this moment: a file it moved first is simply gone.
+            try { File.Move(Old(n), Old(n + 1), overwrite: true); }
+            catch (FileNotFoundException) { }
+        }
         writer = new StreamWriter(new FileStream(Old(0), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         written = 0;
     }

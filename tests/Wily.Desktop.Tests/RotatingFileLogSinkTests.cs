@@ -25,4 +25,19 @@ public class RotatingFileLogSinkTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Copies_that_start_on_one_log_folder_at_once_each_get_a_log()
+    {
+        var dir = Directory.CreateTempSubdirectory("wily-log-").FullName;
+        try
+        {
+            for (int n = 0; n < 4; n++) File.WriteAllText(Path.Combine(dir, n == 0 ? "wily.log" : $"wily.{n}.log"), "old\n");
+            var sinks = new RotatingFileLogSink[16];
+            Parallel.For(0, sinks.Length, i => sinks[i] = new RotatingFileLogSink(dir));
+            try { Assert.All(sinks, s => Assert.NotNull(s.Path)); }
+            finally { foreach (var s in sinks) s.Dispose(); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

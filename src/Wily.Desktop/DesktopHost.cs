@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
@@ -10,7 +9,7 @@ namespace Wily.Desktop;
 
 /// <summary>
 /// The game in an SDL window: pumps events into the runtime's input, steps it with the real clock, draws each
-/// frame with Skia at the window's pixel size and shows the parts that changed (through the window's own pixel
+/// frame with Skia at the window's pixel size (the design area letterboxed in it) and shows the parts that changed (through the window's own pixel
 /// buffer, or a renderer's texture with --present texture). Minimised or (by
 /// default) unfocused, the game's time stands still and the loop sleeps on the event queue. A frame the runtime
 /// reports unchanged is not drawn: the loop then sleeps until the next event or timer, and the idle time passes
@@ -108,8 +107,7 @@ public sealed unsafe class DesktopHost : IDisposable
             var (w, h) = options.Size ?? WindowPlacement.RememberedSize(booted.Prefs) ?? (DefaultWidth, DefaultHeight);
             booted.Input.SetSurfaceSize(w, h);
             using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul));
-            using var canvas = new SKCanvas(bitmap);
-            FrameRenderer.Render(booted, canvas, w, h);
+            LetterboxFrame.Render(booted, bitmap.GetPixels(), bitmap.RowBytes, SKColorType.Bgra8888);
         }
         catch (Exception e) { Log.Warning("drawing the first scene ahead failed: " + e.Message); }
     }

@@ -38,28 +38,27 @@ public static class LetterboxFrame
         (IntPtr)((byte*)pixels + (long)lb.Y * rowBytes + (long)lb.X * colorType.GetBytesPerPixel());
 
     /// <summary>Paints the margins of a surface whose design area is drawn. Nothing happens without margins.</summary>
-    public static void FillMargins(IntPtr pixels, int rowBytes, SKColorType colorType, Letterbox lb)
+    public static unsafe void FillMargins(IntPtr pixels, int rowBytes, SKColorType colorType, Letterbox lb)
     {
         if (!lb.HasMargins) return;
         var info = new SKImageInfo(lb.SurfaceWidth, lb.SurfaceHeight, colorType, SKAlphaType.Premul);
         using var pixmap = new SKPixmap(info, pixels, rowBytes);
-        using var surface = SKSurface.Create(pixmap);
-        if (surface == null) return;
-        var canvas = surface.Canvas;
+        bool bgra = colorType == SKColorType.Bgra8888;
+        if (!bgra && colorType != SKColorType.Rgba8888) return;
         int right = lb.X + lb.Width, bottom = lb.Y + lb.Height;
-        if (lb.X > 0) Fill(canvas, pixmap, new SKRectI(0, 0, lb.X, lb.SurfaceHeight), lb, vertical: true, edge: lb.X);
-        if (right < lb.SurfaceWidth) Fill(canvas, pixmap, new SKRectI(right, 0, lb.SurfaceWidth, lb.SurfaceHeight), lb, vertical: true, edge: right - 1);
-        if (lb.Y > 0) Fill(canvas, pixmap, new SKRectI(0, 0, lb.SurfaceWidth, lb.Y), lb, vertical: false, edge: lb.Y);
-        if (bottom < lb.SurfaceHeight) Fill(canvas, pixmap, new SKRectI(0, bottom, lb.SurfaceWidth, lb.SurfaceHeight), lb, vertical: false, edge: bottom - 1);
-        canvas.Flush();
+        var surface = new Span<uint>((void*)pixels, rowBytes / 4 * (lb.SurfaceHeight - 1) + lb.SurfaceWidth);
+        int stride = rowBytes / 4;
+        if (lb.X > 0) Beside(surface, stride, Edge(pixmap, lb, vertical: true, lb.X, 1), lb, 0, lb.X, bgra);
+        if (right < lb.SurfaceWidth) Beside(surface, stride, Edge(pixmap, lb, vertical: true, right - 1, -1), lb, right, lb.SurfaceWidth, bgra);
+        if (lb.Y > 0) Across(surface, stride, Edge(pixmap, lb, vertical: false, lb.Y, 1), lb, 0, lb.Y, bgra);
+        if (bottom < lb.SurfaceHeight) Across(surface, stride, Edge(pixmap, lb, vertical: false, bottom - 1, -1), lb, bottom, lb.SurfaceHeight, bgra);
     }
 
-    /// <summary>One margin: a gradient along the edge through the toned-down colours of the design area beside it.</summary>
-    static void Fill(SKCanvas canvas, SKPixmap pixmap, SKRectI margin, Letterbox lb, bool vertical, int edge)
+    /// <summary>The toned-down colours of the design area along one of its edges, in bands from its start.</summary>
+    static SKColor[] Edge(SKPixmap pixmap, Letterbox lb, bool vertical, int edge, int inward)
     {
         var colours = new SKColor[Bands];
-        var stops = new float[Bands];
-        int length = vertical ? lb.Height : lb.Width, inward = vertical ? (edge == lb.X ? 1 : -1) : (edge == lb.Y ? 1 : -1);
+        int length = vertical ? lb.Height : lb.Width;
         for (int i = 0; i < Bands; i++)
         {
             int along = (int)((i + 0.5f) * length / Bands);
@@ -72,12 +71,33 @@ public static class LetterboxFrame
             }
             float k = Tone / Depth;
             colours[i] = new SKColor((byte)(r * k), (byte)(g * k), (byte)(b * k));
-            stops[i] = (i + 0.5f) / Bands;
         }
-        var start = vertical ? new SKPoint(0, lb.Y) : new SKPoint(lb.X, 0);
-        var end = vertical ? new SKPoint(0, lb.Y + lb.Height) : new SKPoint(lb.X + lb.Width, 0);
-        using var shader = SKShader.CreateLinearGradient(start, end, colours, stops, SKShaderTileMode.Clamp);
-        using var paint = new SKPaint { Shader = shader, BlendMode = SKBlendMode.Src };
-        canvas.DrawRect(margin, paint);
+        return colours;
+    }
+
+    /// <summary>The colour at <paramref name="at"/> of <paramref name="length"/> along the edge: the bands blended, as a pixel.</summary>
+    static uint Blend(SKColor[] colours, int at, int length, bool bgra)
+    {
+        float f = Math.Clamp((at + 0.5f) * Bands / length - 0.5f, 0, Bands - 1);
+        int i = Math.Min((int)f, Bands - 2);
+        float t = f - i;
+        var (a, b) = (colours[i], colours[i + 1]);
+        uint r = (uint)(a.Red + (b.Red - a.Red) * t), g = (uint)(a.Green + (b.Green - a.Green) * t), bl = (uint)(a.Blue + (b.Blue - a.Blue) * t);
+        return 0xFF000000u | (bgra ? r << 16 | g << 8 | bl : bl << 16 | g << 8 | r);
+    }
+
+    /// <summary>A margin left or right of the design area, columns <paramref name="x0"/> to <paramref name="x1"/>: one colour a row.</summary>
+    static void Beside(Span<uint> surface, int stride, SKColor[] colours, Letterbox lb, int x0, int x1, bool bgra)
+    {
+        for (int y = 0; y < lb.SurfaceHeight; y++)
+            surface.Slice(y * stride + x0, x1 - x0).Fill(Blend(colours, Math.Clamp(y - lb.Y, 0, lb.Height - 1), lb.Height, bgra));
+    }
+
+    /// <summary>A margin above or below the design area, rows <paramref name="y0"/> to <paramref name="y1"/>: every row the same.</summary>
+    static void Across(Span<uint> surface, int stride, SKColor[] colours, Letterbox lb, int y0, int y1, bool bgra)
+    {
+        var first = surface.Slice(y0 * stride, lb.SurfaceWidth);
+        for (int x = 0; x < lb.SurfaceWidth; x++) first[x] = Blend(colours, Math.Clamp(x - lb.X, 0, lb.Width - 1), lb.Width, bgra);
+        for (int y = y0 + 1; y < y1; y++) first.CopyTo(surface.Slice(y * stride, lb.SurfaceWidth));
     }
 }

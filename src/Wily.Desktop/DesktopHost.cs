@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
@@ -10,7 +9,7 @@ namespace Wily.Desktop;
 
 /// <summary>
 /// The game in an SDL window: pumps events into the runtime's input, steps it with the real clock, draws each
-/// frame with Skia at the window's pixel size and shows the parts that changed (through the window's own pixel
+/// frame with Skia at the window's pixel size (the design area letterboxed in it) and shows the parts that changed (through the window's own pixel
 /// buffer, or a renderer's texture with --present texture). Minimised or (by
 /// default) unfocused, the game's time stands still and the loop sleeps on the event queue. A frame the runtime
 /// reports unchanged is not drawn: the loop then sleeps until the next event or timer, and the idle time passes
@@ -18,7 +17,7 @@ namespace Wily.Desktop;
 /// </summary>
 public sealed unsafe class DesktopHost : IDisposable
 {
-    const int DefaultWidth = 540, DefaultHeight = 960, MinWidth = 270, MinHeight = 480;
+    const int DefaultWidth = 540, DefaultHeight = 960, MinWidth = 160, MinHeight = 160;
     const int IdleWaitMs = 100, StillWaitMs = 250, BenchmarkWarmUp = 30;
     const double FallbackFrameSeconds = 1.0 / 60;
 
@@ -28,8 +27,9 @@ public sealed unsafe class DesktopHost : IDisposable
     volatile bool signalled;
     SDL_Window* window;
     IFramePresenter? presenter;
+    WindowPlacement? placement;
     int frameWidth, frameHeight;
-    bool pacedBySleep;
+    bool pacedBySleep, showWhole;
     SKBitmap? drawn, shown;
     readonly List<PixelRect> damage = new();
     long pixelsDrawn, pixelsShown;
@@ -84,7 +84,6 @@ public sealed unsafe class DesktopHost : IDisposable
             Log.Error(error!);
             return 1;
         }
-        SettleWindow();
         rt = boot.GetAwaiter().GetResult();
         profile.Mark("waited for the boot");
         if (rt == null)
@@ -93,7 +92,12 @@ public sealed unsafe class DesktopHost : IDisposable
             return 1;
         }
         rt.MakeCurrent();
-        UpdateScreenSize();
+        // The window shows once it has the size and place it is to have, so it never jumps.
+        placement = new WindowPlacement(window, rt.Prefs, MinWidth, MinHeight);
+        placement.Restore(options.Size);
+        SDL_ShowWindow(window);
+        SettleWindow();
+        WindowChanged();
         if (options.Mute) rt.Audio.Muted = true;
         else audio = SdlAudioOutput.Start(rt.Audio);
         pump = new EventPump(rt, window, ToggleFullscreen);
@@ -109,11 +113,10 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         try
         {
-            var (w, h) = options.Size ?? (DefaultWidth, DefaultHeight);
-            booted.Input.ScreenSize = new Vector2(w, h);
+            var (w, h) = options.Size ?? WindowPlacement.RememberedSize(booted.Prefs) ?? (DefaultWidth, DefaultHeight);
+            booted.Input.SetSurfaceSize(w, h);
             using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul));
-            using var canvas = new SKCanvas(bitmap);
-            FrameRenderer.Render(booted, canvas, w, h);
+            LetterboxFrame.Render(booted, bitmap.GetPixels(), bitmap.RowBytes, SKColorType.Bgra8888);
         }
         catch (Exception e) { Log.Warning("drawing the first scene ahead failed: " + e.Message); }
     }
@@ -133,7 +136,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
         var (w, h) = options.Size ?? (DefaultWidth, DefaultHeight);
         bool surface = options.Present == PresentMode.Surface;
-        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         if (!surface) flags |= SDL_WindowFlags.SDL_WINDOW_OPENGL;
         window = SDL_CreateWindow("Wily", w, h, flags);
         if (window == null)
@@ -200,7 +203,8 @@ public sealed unsafe class DesktopHost : IDisposable
             int wait = hidden ? IdleWaitMs : still ? StillWait(clock.Elapsed.TotalSeconds - last, quitAt - clock.Elapsed.TotalSeconds) : 0;
             if (!pump.Pump(wait) || signalled || rt.QuitRequested) break;
             if (folderLock?.TakeRaiseRequest() == true) BringForward();
-            if (pump.PixelSizeChanged) UpdateScreenSize();
+            if (pump.WindowChanged) WindowChanged();
+            else if (pump.Moved) placement!.Record();
             if (hidden)
             {
                 wasHidden = true;
@@ -283,7 +287,7 @@ public sealed unsafe class DesktopHost : IDisposable
         for (int i = 0; i < BenchmarkWarmUp + count; i++)
         {
             if (!pump!.Pump(0) || signalled) break;
-            if (pump.PixelSizeChanged) UpdateScreenSize();
+            if (pump.WindowChanged) WindowChanged();
             if (i == BenchmarkWarmUp) { spans = timed; pixelsDrawn = pixelsShown = 0; }
             spans?.BeginFrame();
             long t = Stopwatch.GetTimestamp();
@@ -311,16 +315,24 @@ public sealed unsafe class DesktopHost : IDisposable
         return 1;
     }
 
-    void UpdateScreenSize()
+    /// <summary>
+    /// The one path of every size, display, density and fullscreen change: the presenter lets go of what it
+    /// holds for the old window before anything is drawn, the game's screen becomes the design area of the new
+    /// pixel size, the next frame is shown whole, and the window's state is kept with the settings.
+    /// </summary>
+    void WindowChanged()
     {
+        presenter?.WindowChanged();
         int w, h;
         SDL_GetWindowSizeInPixels(window, &w, &h);
         w = Math.Max(1, w);
         h = Math.Max(1, h);
-        rt!.Input.ScreenSize = new Vector2(w, h);
+        rt!.Input.SetSurfaceSize(w, h);
         pump?.SetScale(window);
         frameWidth = w;
         frameHeight = h;
+        showWhole = true;
+        placement?.Record();
     }
 
     /// <summary>
@@ -334,6 +346,8 @@ public sealed unsafe class DesktopHost : IDisposable
         framesDrawn++;
         long t = Stopwatch.GetTimestamp();
         var info = new SKImageInfo(frameWidth, frameHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
+        force |= showWhole;
+        showWhole = false;
         if (drawn == null || drawn.Info != info)
         {
             drawn?.Dispose();
@@ -360,7 +374,9 @@ public sealed unsafe class DesktopHost : IDisposable
         if (damage.Count == 0) return false;
         (drawn, shown) = (shown!, drawn);
         bool ok = presenter.Show(shown, damage);
+        // A frame that did not reach the window (its size changed under it) leaves the screen unknown.
         if (ok) pixelsShown += area;
+        else showWhole = true;
         spans?.Add(FrameSpans.Phase.Show, t);
         return ok;
     }
@@ -373,11 +389,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (options.Verbose) Verbose(line); else Log.Info(line);
     }
 
-    void ToggleFullscreen()
-    {
-        bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (!SDL_SetWindowFullscreen(window, !full)) Log.Warning("fullscreen toggle failed: " + SDL_GetError());
-    }
+    void ToggleFullscreen() => placement?.Toggle();
 
     public void Dispose()
     {

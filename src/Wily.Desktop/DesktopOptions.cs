@@ -36,7 +36,7 @@ public sealed record DesktopOptions
         ("--frames N", "run N frames, then quit"),
         ("--seconds S", "run S seconds (headless: of frame time), then quit"),
         ("--dt SECONDS", "headless frame time (default 1/60)"),
-        ("--size WxH", "window size (default 540x960) or headless screen (default 1080x1920)"),
+        ("--size WxH", "window size for this run (default: the remembered one, else 540x960) or headless screen (default 1080x1920)"),
         ("--script FILE", "headless: automation script to play"),
         ("--events FILE", "headless: write game events as JSON lines"),
         ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily; headless: a fresh temporary folder, removed at exit)"),
@@ -66,7 +66,7 @@ public sealed record DesktopOptions
         ("Ctrl + left drag", "pinch around the press point: drag up spreads, down closes"),
         ("right button + fast shake, or S", "shake the phone"),
         ("Escape", "the back key"),
-        ("F11, Alt+Enter", "toggle fullscreen"),
+        ("F11, Alt+Enter", "toggle borderless fullscreen"),
     ];
 
     /// <summary>What the program's exit codes mean, as --help prints them.</summary>

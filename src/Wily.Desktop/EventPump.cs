@@ -6,8 +6,9 @@ using static SDL.SDL3;
 namespace Wily.Desktop;
 
 /// <summary>
-/// Turns SDL events into the runtime's input and application events. Window coordinates become pixels with
-/// the origin at the bottom left. The left button is the finger; the touch-made copy of a mouse (SDL's
+/// Turns SDL events into the runtime's input and application events. Window coordinates become pixels of the
+/// letterboxed design area with the origin at its bottom left; a press in a margin reaches nothing, and a held
+/// pointer that wanders into one stays on the area's edge. The left button is the finger; the touch-made copy of a mouse (SDL's
 /// virtual mouse touch device) is ignored, so nothing arrives twice; real touchscreens feed touches.
 /// </summary>
 sealed unsafe class EventPump
@@ -33,8 +34,13 @@ sealed unsafe class EventPump
 
     public bool Paused { get; private set; }
     public bool Focused { get; private set; } = true;
-    /// <summary>Set by the last <see cref="Pump"/> when the window's pixel size changed.</summary>
-    public bool PixelSizeChanged { get; private set; }
+    /// <summary>
+    /// Set by the last <see cref="Pump"/> when the window changed size, display, density or fullscreen state (or
+    /// came back from being minimised): everything sized to the window is to be made again.
+    /// </summary>
+    public bool WindowChanged { get; private set; }
+    /// <summary>Set by the last <see cref="Pump"/> when the window moved.</summary>
+    public bool Moved { get; private set; }
     /// <summary>Set by the last <see cref="Pump"/> when the window needs its picture again.</summary>
     public bool Exposed { get; private set; }
 
@@ -50,7 +56,7 @@ sealed unsafe class EventPump
     /// <summary>Handles every queued event, first waiting up to <paramref name="waitMs"/> for one. False on quit.</summary>
     public bool Pump(int waitMs)
     {
-        PixelSizeChanged = Exposed = false;
+        WindowChanged = Moved = Exposed = false;
         SDL_Event e;
         if (waitMs > 0)
         {
@@ -80,7 +86,13 @@ sealed unsafe class EventPump
         shakeFed = false;
     }
 
-    Vector2 Pixel(float x, float y) => new(x * scale, rt.Input.ScreenSize.Y - y * scale);
+    /// <summary>A window point as a game screen position, held on the design area's edge.</summary>
+    Vector2 Pixel(float x, float y) => Clamp(rt.Input.Letterbox.ToScreen(new Vector2(x * scale, y * scale)));
+
+    /// <summary>Whether a window point lies on the design area (a press anywhere else reaches nothing).</summary>
+    bool InDesign(float x, float y) => rt.Input.Letterbox.Contains(new Vector2(x * scale, y * scale));
+
+    Vector2 Clamp(Vector2 screen) => Vector2.Clamp(screen, Vector2.Zero, Vector2.Max(Vector2.Zero, rt.Input.ScreenSize - Vector2.One));
 
     bool Handle(in SDL_Event e)
     {
@@ -97,7 +109,7 @@ sealed unsafe class EventPump
             case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
             case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
                 SetPaused(false);
-                Exposed = true;
+                WindowChanged = Exposed = true;
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 LoseFocus();
@@ -107,7 +119,17 @@ sealed unsafe class EventPump
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
-                PixelSizeChanged = Exposed = true;
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+            case SDL_EventType.SDL_EVENT_DISPLAY_ADDED:
+            case SDL_EventType.SDL_EVENT_DISPLAY_REMOVED:
+            case SDL_EventType.SDL_EVENT_DISPLAY_CURRENT_MODE_CHANGED:
+                WindowChanged = Exposed = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MOVED:
+                Moved = true;
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                 Exposed = true;
@@ -168,6 +190,7 @@ sealed unsafe class EventPump
     void MouseButton(in SDL_MouseButtonEvent b, bool down)
     {
         var p = Pixel(b.x, b.y);
+        if (down && !InDesign(b.x, b.y)) return;
         if (b.Button == SDLButton.SDL_BUTTON_LEFT)
         {
             if (down && (SDL_GetModState() & SDL_Keymod.SDL_KMOD_CTRL) != 0)
@@ -213,7 +236,7 @@ sealed unsafe class EventPump
     {
         bool flipped = w.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED;
         var notches = flipped ? new Vector2(-w.x, -w.y) : new Vector2(w.x, w.y);
-        if (notches == Vector2.Zero || leftDown) return;
+        if (notches == Vector2.Zero || leftDown || !InDesign(w.mouse_x, w.mouse_y)) return;
         var at = Pixel(w.mouse_x, w.mouse_y);
         WheelRouting.Route(rt, pinch, at, notches);
     }
@@ -222,10 +245,12 @@ sealed unsafe class EventPump
     {
         if (f.touchID == SDL_MOUSE_TOUCHID) return; // SDL's copy of the mouse
         var key = (f.touchID, f.fingerID);
-        var size = rt.Input.ScreenSize;
-        var p = new Vector2(f.x * size.X, (1 - f.y) * size.Y);
+        var lb = rt.Input.Letterbox;
+        var surface = new Vector2(f.x * lb.SurfaceWidth, f.y * lb.SurfaceHeight);
+        var p = Clamp(lb.ToScreen(surface));
         if (type == SDL_EventType.SDL_EVENT_FINGER_DOWN)
         {
+            if (!lb.Contains(surface)) return;
             int id = nextFinger++;
             fingerIds[key] = id;
             rt.Input.FeedTouch(id, p, TouchPhase.Began);

@@ -13,4 +13,10 @@ interface IFramePresenter : IDisposable
     /// the window's other pixels keep the previous frame. Returns false when nothing could be shown.
     /// </summary>
     bool Show(SKBitmap frame, IReadOnlyList<PixelRect> damage);
+
+    /// <summary>
+    /// The window changed size, display or fullscreen state: anything sized to the old window is let go now, so
+    /// the next <see cref="Show"/> writes only through buffers of the new size.
+    /// </summary>
+    void WindowChanged();
 }

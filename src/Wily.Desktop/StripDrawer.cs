@@ -20,33 +20,47 @@ sealed class StripDrawer : IDisposable
     /// <summary>How many strips a frame of <paramref name="height"/> rows is drawn in on this machine.</summary>
     public static int StripsFor(int height) => Math.Clamp(Math.Min(height / MinStripRows, Environment.ProcessorCount), 1, MaxStrips);
 
-    /// <summary>Draws the runtime's frame into <paramref name="target"/> (Bgra8888, the window's pixel size).</summary>
+    /// <summary>
+    /// Draws the runtime's frame into <paramref name="target"/> (Bgra8888, the window's pixel size): the game in
+    /// its letterboxed design area, then the margins.
+    /// </summary>
     public unsafe void Draw(Runtime rt, SKBitmap target)
     {
-        int w = target.Width, h = target.Height, strips = StripsFor(h);
+        var lb = rt.Input.Letterbox;
+        if (lb.SurfaceWidth != target.Width || lb.SurfaceHeight != target.Height)
+        {
+            rt.Input.SetSurfaceSize(target.Width, target.Height);
+            lb = rt.Input.Letterbox;
+        }
+        int w = lb.Width, h = lb.Height, strips = StripsFor(h), rowBytes = target.RowBytes;
+        byte* area = (byte*)LetterboxFrame.DesignArea(target.GetPixels(), rowBytes, lb, SKColorType.Bgra8888);
         if (strips == 1)
         {
-            using var canvas = new SKCanvas(target);
-            FrameRenderer.Render(rt, canvas, w, h);
-            canvas.Flush();
-            return;
+            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul), (IntPtr)area, rowBytes);
+            if (surface != null)
+            {
+                FrameRenderer.Render(rt, surface.Canvas, w, h);
+                surface.Canvas.Flush();
+            }
         }
-        var recording = recorder.BeginRecording(new SKRect(0, 0, w, h));
-        FrameRenderer.Render(rt, recording, w, h);
-        using var picture = recorder.EndRecording();
-        byte* pixels = (byte*)target.GetPixels();
-        int rowBytes = target.RowBytes;
-        Parallel.For(0, strips, i =>
+        else
         {
-            int top = (int)((long)h * i / strips), bottom = (int)((long)h * (i + 1) / strips);
-            var info = new SKImageInfo(w, bottom - top, SKColorType.Bgra8888, SKAlphaType.Premul);
-            using var surface = SKSurface.Create(info, (IntPtr)(pixels + (long)top * rowBytes), rowBytes);
-            if (surface == null) return;
-            var canvas = surface.Canvas;
-            canvas.Translate(0, -top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
-        });
+            var recording = recorder.BeginRecording(new SKRect(0, 0, w, h));
+            FrameRenderer.Render(rt, recording, w, h);
+            using var picture = recorder.EndRecording();
+            Parallel.For(0, strips, i =>
+            {
+                int top = (int)((long)h * i / strips), bottom = (int)((long)h * (i + 1) / strips);
+                var info = new SKImageInfo(w, bottom - top, SKColorType.Bgra8888, SKAlphaType.Premul);
+                using var surface = SKSurface.Create(info, (IntPtr)(area + (long)top * rowBytes), rowBytes);
+                if (surface == null) return;
+                var canvas = surface.Canvas;
+                canvas.Translate(0, -top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            });
+        }
+        LetterboxFrame.FillMargins(target.GetPixels(), rowBytes, SKColorType.Bgra8888, lb);
     }
 
     public void Dispose() => recorder.Dispose();

@@ -68,6 +68,12 @@ sealed unsafe class TexturePresenter : IFramePresenter
         return SDL_RenderPresent(renderer);
     }
 
+    public void WindowChanged()
+    {
+        if (texture != null) SDL_DestroyTexture(texture);
+        texture = null;
+    }
+
     public void Dispose()
     {
         if (texture != null) SDL_DestroyTexture(texture);

@@ -11,15 +11,17 @@ namespace Wily.Desktop.Tests;
 public class StripDrawerTests
 {
     [Theory]
-    [InlineData("levels/main/10.json", 1080, 1920)]
-    [InlineData("levels/save/01.json", 1080, 1920)]
-    [InlineData("levels/erase/01.json", 541, 961)]
-    public void Strips_match_one_whole_drawing(string level, int width, int height)
+    [InlineData("levels/main/10.json", 1080, 1920, false)]
+    [InlineData("levels/save/01.json", 1080, 1920, false)]
+    [InlineData("levels/erase/01.json", 541, 961, false)]
+    [InlineData("levels/main/01.json", 1920, 1080, true)] // letterboxed: the design area in strips, then the margins
+    public void Strips_match_one_whole_drawing(string level, int width, int height, bool letterboxed)
     {
-        Assert.True(StripDrawer.StripsFor(height) > 1 || Environment.ProcessorCount == 1);
         var rt = new Runtime { Content = ContentStore.Locate() };
         rt.MakeCurrent();
-        rt.Input.ScreenSize = new Vector2(width, height);
+        if (letterboxed) rt.Input.SetSurfaceSize(width, height);
+        else rt.Input.ScreenSize = new Vector2(width, height);
+        Assert.True(StripDrawer.StripsFor(rt.Input.ScreenHeight) > 1 || Environment.ProcessorCount == 1);
         var cam = new Node("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 0, -10);
         var camera = cam.AddComponent<Camera>();
@@ -35,7 +37,8 @@ public class StripDrawerTests
         using var drawer = new StripDrawer();
         drawer.Draw(rt, striped); // first: rasterises the pictures, as a first frame does
         drawer.Draw(rt, striped);
-        using (var canvas = new SKCanvas(whole)) FrameRenderer.Render(rt, canvas, width, height);
+        if (letterboxed) LetterboxFrame.Render(rt, whole.GetPixels(), whole.RowBytes, SKColorType.Bgra8888);
+        else using (var canvas = new SKCanvas(whole)) FrameRenderer.Render(rt, canvas, width, height);
         var (count, worst) = Differing(striped.GetPixelSpan(), whole.GetPixelSpan());
         Assert.True(worst <= 2 && count <= width * height / 2000, $"{level}: {count} bytes differ, by up to {worst}");
         Assert.True(striped.Pixels.Distinct().Take(50).Count() >= 50, "the level drew next to nothing");

@@ -14,11 +14,14 @@ sealed class WindowSession : IDisposable
     string? window;
 
     /// <param name="args">The program's arguments; the node dump is added.</param>
-    public WindowSession(string display, params string[] args)
+    public WindowSession(string display, params string[] args) : this(display, null, args) { }
+
+    /// <param name="files">Files written into the program's working folder first (its preferences: prefs/prefs.json).</param>
+    public WindowSession(string display, IReadOnlyDictionary<string, string>? files, params string[] args)
     {
         this.display = display;
         Dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        Wily = new WilyProcess(display, [.. args, "--dump-nodes", Dump]);
+        Wily = new WilyProcess(display, files, [.. args, "--dump-nodes", Dump]);
     }
 
     public WilyProcess Wily { get; }
@@ -62,6 +65,55 @@ sealed class WindowSession : IDisposable
     }
 
     public Dictionary<string, float[]> Nodes() => Read().Nodes;
+
+    /// <summary>The window size of the latest dump, (0, 0) while none is readable.</summary>
+    public (int W, int H) Screen()
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Dump));
+            var screen = doc.RootElement.GetProperty("screen");
+            return (screen[0].GetInt32(), screen[1].GetInt32());
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return (0, 0); }
+    }
+
+    /// <summary>The window's size in pixels as the X server has it.</summary>
+    public (int W, int H) Geometry()
+    {
+        var (_, _, w, h) = Place();
+        return (w, h);
+    }
+
+    /// <summary>The window's place on the screen and its size, as the X server has them.</summary>
+    public (int X, int Y, int W, int H) Place()
+    {
+        var g = Tools.RunOn(display, "xdotool", "getwindowgeometry", "--shell", Window).Output
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2)
+            .ToDictionary(kv => kv[0], kv => int.TryParse(kv[1], out var v) ? v : 0);
+        return (g.GetValueOrDefault("X"), g.GetValueOrDefault("Y"), g.GetValueOrDefault("WIDTH"), g.GetValueOrDefault("HEIGHT"));
+    }
+
+    /// <summary>Waits until the game has drawn the size the window has; false if it never did or it died.</summary>
+    public bool Settles()
+    {
+        bool settled = Tools.WaitFor(() =>
+        {
+            var size = Geometry();
+            return Wily.HasExited || (size.W > 0 && Screen() == size);
+        }, Patience);
+        return settled && !Wily.HasExited;
+    }
+
+    /// <summary>A picture of the window as it is on the screen now.</summary>
+    public SkiaSharp.SKBitmap Screenshot()
+    {
+        var path = Path.Combine(Wily.Home, $"shot-{Guid.NewGuid():N}.png");
+        Assert.Equal(0, Tools.RunOn(display, "import", "-window", Window, "png:" + path).Code);
+        var shot = SkiaSharp.SKBitmap.Decode(path);
+        File.Delete(path);
+        return shot;
+    }
 
     /// <summary>A node's rect on screen (x, y, width, height), or null while it is not shown.</summary>
     public float[]? Node(string name) => Nodes().TryGetValue(name, out var r) ? r : null;

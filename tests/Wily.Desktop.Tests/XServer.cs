@@ -15,22 +15,35 @@ public sealed class XServer : IDisposable
         if (DisplayFactAttribute.MissingTools() != null) return;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        (xvfb, Display) = StartXvfb();
+    }
+
+    /// <summary>A private Xvfb (1280 x 1024) on a free display number, or nulls when none starts.</summary>
+    internal static (Process? Server, string? Display) StartXvfb()
+    {
         for (int n = 90; n < 140; n++)
         {
             if (InUse(n)) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            xvfb = Process.Start(start)!;
+            var xvfb = Process.Start(start)!;
             xvfb.BeginErrorReadLine();
             xvfb.BeginOutputReadLine();
             if (Tools.WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}") || xvfb.HasExited, TimeSpan.FromSeconds(10)) && !xvfb.HasExited)
-            {
-                Display = $":{n}";
-                return;
-            }
+                return (xvfb, $":{n}");
             xvfb.Dispose();
-            xvfb = null;
         }
+        return (null, null);
+    }
+
+    /// <summary>Terminates a server started here (a terminated one removes its lock and socket; a killed one leaves them).</summary>
+    internal static void Stop(Process? server)
+    {
+        if (server == null) return;
+        if (!server.HasExited) Tools.Run("kill", "-TERM", server.Id.ToString());
+        if (!server.WaitForExit(5000)) server.Kill();
+        server.WaitForExit();
+        server.Dispose();
     }
 
     /// <summary>A display is taken while its lock names a live process; a lock left by a killed server is not.</summary>
@@ -45,13 +58,5 @@ public sealed class XServer : IDisposable
     /// <summary>The display to use, or null when none could be had.</summary>
     public string? Display { get; }
 
-    public void Dispose()
-    {
-        if (xvfb == null) return;
-        // A terminated server removes its lock and socket; a killed one leaves them behind.
-        if (!xvfb.HasExited) Tools.Run("kill", "-TERM", xvfb.Id.ToString());
-        if (!xvfb.WaitForExit(5000)) xvfb.Kill();
-        xvfb.WaitForExit();
-        xvfb.Dispose();
-    }
+    public void Dispose() => Stop(xvfb);
 }

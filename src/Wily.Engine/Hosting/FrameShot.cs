@@ -5,14 +5,18 @@ namespace Wily.Engine;
 /// <summary>Renders a runtime's current frame off screen and encodes it as PNG.</summary>
 public static class FrameShot
 {
-    /// <summary>The frame at <paramref name="width"/> × <paramref name="height"/> pixels as PNG bytes.</summary>
+    /// <summary>
+    /// The frame at <paramref name="width"/> × <paramref name="height"/> pixels as PNG bytes: the design area
+    /// letterboxed in it as a window of that size shows it (unless the screen was set to that whole size).
+    /// </summary>
     public static byte[] RenderPng(Runtime runtime, int width, int height)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
-            ?? throw new InvalidOperationException($"cannot make a {width}x{height} surface");
-        FrameRenderer.Render(runtime, surface.Canvas, width, height);
-        surface.Canvas.Flush();
-        using var image = surface.Snapshot();
+        var lb = runtime.Input.Letterbox;
+        if (lb.SurfaceWidth != width || lb.SurfaceHeight != height) runtime.Input.SetSurfaceSize(width, height);
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (bitmap.GetPixels() == IntPtr.Zero) throw new InvalidOperationException($"cannot make a {width}x{height} surface");
+        LetterboxFrame.Render(runtime, bitmap.GetPixels(), bitmap.RowBytes, SKColorType.Rgba8888);
+        using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }

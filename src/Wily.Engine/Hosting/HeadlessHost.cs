@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
     {
         this.runtime = runtime;
         this.settings = settings;
-        runtime.Input.ScreenSize = settings.ScreenSize;
+        runtime.Input.SetSurfaceSize((int)settings.ScreenSize.X, (int)settings.ScreenSize.Y);
         if (settings.EventsPath != null)
         {
             // The folder must exist: a mistyped path never makes folders where nobody asked for them.
@@ -36,9 +36,9 @@ public sealed class HeadlessHost : IDisposable
         FramesRun++;
     }
 
-    /// <summary>PNG of the current frame at the host's screen size; relative paths from the working folder.</summary>
+    /// <summary>PNG of the current frame at the host's screen size, letterboxed; relative paths from the working folder.</summary>
     public bool Shot(string path) =>
-        FrameShot.Save(runtime, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, path);
+        FrameShot.Save(runtime, runtime.Input.Letterbox.SurfaceWidth, runtime.Input.Letterbox.SurfaceHeight, path);
 
     /// <summary>
     /// Plays <paramref name="script"/> (or nothing) within the frame limit, then keeps stepping up to the limit.

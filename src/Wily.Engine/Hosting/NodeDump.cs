@@ -4,7 +4,8 @@ namespace Wily.Engine;
 
 /// <summary>
 /// Debug aid for drivers outside the process: the screen rects of the active named nodes as one JSON object
-/// <c>{"screen":[w,h],"nodes":{"name":[x,y,w,h]}}</c> in pixels from the top left (y down), the first node of a
+/// <c>{"screen":[w,h],"design":[x,y,w,h],"nodes":{"name":[x,y,w,h]}}</c> in pixels of the window (or headless
+/// surface) from the top left (y down), with the letterboxed design area among them, the first node of a
 /// name winning, as <c>@NAME</c> resolves. The file is replaced whole, so a reader never sees half of it.
 /// </summary>
 public static class NodeDump
@@ -19,15 +20,16 @@ public static class NodeDump
         try
         {
             Canvas.UpdateAll(runtime);
-            float h = runtime.Input.ScreenSize.Y;
+            var lb = runtime.Input.Letterbox;
             var nodes = new Dictionary<string, float[]>();
             foreach (var node in runtime.Scenes.AllNodes())
             {
                 if (!node.ActiveInHierarchy || string.IsNullOrEmpty(node.Name) || nodes.ContainsKey(node.Name)) continue;
                 if (NodeLocator.ScreenRect(runtime, node) is not { } r) continue;
-                nodes[node.Name] = [Round(r.Min.X), Round(h - r.Max.Y), Round(r.Width), Round(r.Height)];
+                var topLeft = lb.ToSurface(new System.Numerics.Vector2(r.Min.X, r.Max.Y));
+                nodes[node.Name] = [Round(topLeft.X), Round(topLeft.Y), Round(r.Width), Round(r.Height)];
             }
-            var json = JsonSerializer.Serialize(new { screen = new[] { runtime.Input.ScreenWidth, runtime.Input.ScreenHeight }, nodes });
+            var json = JsonSerializer.Serialize(new { screen = new[] { lb.SurfaceWidth, lb.SurfaceHeight }, design = new[] { lb.X, lb.Y, lb.Width, lb.Height }, nodes });
             var temp = path + ".tmp";
             File.WriteAllText(temp, json);
             File.Move(temp, path, overwrite: true);

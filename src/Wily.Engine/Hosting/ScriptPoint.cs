@@ -35,14 +35,14 @@ public readonly partial record struct ScriptPoint(string? NodeName, Vector2 Pixe
 
     /// <summary>
     /// Screen pixels with the origin at the bottom left, or null when no active node has the name. A rect node
-    /// counts by the centre of its world corners, any other by its position, both through the main camera.
+    /// counts by the centre of its world corners, any other by its position, both through the main camera. Plain
+    /// pixels are the host's surface, so a letterboxed screen takes them through its letterbox.
     /// </summary>
     /// <param name="scale">Screen pixels per script pixel (a script written for another screen size).</param>
     public Vector2? Resolve(Runtime runtime, float scale = 1)
     {
-        float h = runtime.Input.ScreenSize.Y;
         var pixels = Pixels * scale;
-        if (NodeName == null) return new Vector2(pixels.X, h - pixels.Y);
+        if (NodeName == null) return runtime.Input.Letterbox.ToScreen(pixels);
         var centre = NodeLocator.ScreenCenter(runtime, NodeName);
         if (centre == null) return null;
         return new Vector2(centre.Value.X + pixels.X, centre.Value.Y - pixels.Y);

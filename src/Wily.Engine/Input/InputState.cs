@@ -32,17 +32,42 @@ public sealed class InputState
 
     internal InputState(Runtime runtime) { this.runtime = runtime; }
 
-    /// <summary>Screen size in pixels: the host sets it when the window or the surface changes (a new size is drawn).</summary>
+    /// <summary>
+    /// The game's screen size in pixels: the design area of the surface (see <see cref="SetSurfaceSize"/>). Set
+    /// directly, the whole surface is the screen.
+    /// </summary>
     public Vector2 ScreenSize
     {
         get => screenSize;
         set
         {
-            if (value != screenSize) runtime.RequestFrame();
-            screenSize = value;
+            letterbox = Letterbox.Whole((int)value.X, (int)value.Y);
+            SetScreen(value);
         }
     }
     Vector2 screenSize = new(1080, 1920);
+    Letterbox letterbox = Letterbox.Whole(1080, 1920);
+
+    /// <summary>Where the screen lies on the surface the host draws into; surface pixels are top-left, y down.</summary>
+    public Letterbox Letterbox => letterbox;
+
+    /// <summary>
+    /// The host's surface (window or picture) changed size: the screen becomes the design area fitted into it,
+    /// and the margins around it are the host's to fill.
+    /// </summary>
+    public void SetSurfaceSize(int width, int height)
+    {
+        var fitted = Letterbox.Fit(width, height);
+        if (fitted != letterbox) runtime.RequestFrame();
+        letterbox = fitted;
+        SetScreen(letterbox.Size);
+    }
+
+    void SetScreen(Vector2 value)
+    {
+        if (value != screenSize) runtime.RequestFrame();
+        screenSize = value;
+    }
     public int ScreenWidth => (int)ScreenSize.X;
     public int ScreenHeight => (int)ScreenSize.Y;
 

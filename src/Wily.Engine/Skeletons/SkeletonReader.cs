@@ -23,6 +23,13 @@ internal sealed class SkeletonReader
 
     public SkeletonAsset Read(JsonElement root)
     {
+        // A value of another kind than a check expected (an array where a bone should be) is the file's fault too.
+        try { return ReadChecked(root); }
+        catch (InvalidOperationException e) { throw new TemplateException(file, null, null, "a value of the wrong kind: " + e.Message); }
+    }
+
+    SkeletonAsset ReadChecked(JsonElement root)
+    {
         if (root.ValueKind != JsonValueKind.Object) throw new TemplateException(file, null, null, "a skeleton is a JSON object");
         Keys(root, "", "bones", "slots", "events", "mix", "mixes", "animations");
         ReadBones(Array(root, "bones", "bones", required: true));
@@ -80,7 +87,7 @@ internal sealed class SkeletonReader
             {
                 var pn = pe.ValueKind == JsonValueKind.String ? pe.GetString()! : throw Error(where + ".parent", "a bone name");
                 parent = bones.FirstOrDefault(x => x.Name == pn) ?? throw Error(where + ".parent",
-                    list.Skip(i).Any(x => x.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() == pn)
+                    list.Skip(i).Any(x => x.ValueKind == JsonValueKind.Object && x.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() == pn)
                         ? $"bone '{pn}' must be declared before its child" : $"no bone named '{pn}'");
             }
             else if (i > 0) throw Error(where + ".parent", "only the first bone is the root; name this bone's parent");

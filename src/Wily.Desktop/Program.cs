@@ -30,6 +30,11 @@ public static class Program
         Log.AddSink(file);
         if (options.Verbose) Log.AddSink(new ConsoleLogSink());
         Profile.Mark("options and log");
+        if (GameBoot.CheckLevelOptions(options) is { } levelProblem)
+        {
+            Console.Error.WriteLine("wily: " + levelProblem);
+            return 2;
+        }
         return options.Headless ? RunHeadless(options) : DesktopHost.Run(options);
     }
 

@@ -143,6 +143,29 @@ public class ProgramTests
         Assert.Contains("there is no level " + level, wily.Stderr);
     }
 
+    /// <summary>A level added to the content (template, script, catalogue record) is played and won from --play; the level after it is refused as out of the mode.</summary>
+    [Fact]
+    public void A_level_added_by_content_alone_is_played_and_won_from_the_command_line()
+    {
+        using var content = new ContentWithNewLevel();
+        string level = "main:" + content.Level;
+        var script = Path.Combine(content.ContentRoot, "levels", "main", content.Level + ".script");
+        using (var wily = new WilyProcess(null, "--headless", "--play", level, "--script", script, "--seconds", "8", "--events", "events.jsonl",
+            "--content", content.ContentRoot))
+        {
+            Assert.Equal(0, wily.WaitForExit(Patience));
+            var events = File.ReadAllLines(Path.Combine(wily.Home, "events.jsonl"));
+            Assert.Contains(events, e => e.Contains("\"level_loaded\"") && e.Contains($"\"level\":{content.Level}"));
+            Assert.Contains(events, e => e.Contains("\"level_won\"") && e.Contains($"\"level\":{content.Level}"));
+            Assert.DoesNotContain(events, e => e.Contains("\"level_unavailable\""));
+        }
+        using (var beyond = new WilyProcess(null, "--headless", "--play", "main:" + (content.Level + 1), "--content", content.ContentRoot))
+        {
+            Assert.Equal(2, beyond.WaitForExit(Patience));
+            Assert.Contains($"--play: the main mode has levels 1 to {content.Level}", beyond.Stderr);
+        }
+    }
+
     [Fact]
     public void A_play_level_that_never_loads_ends_the_run_with_1_and_plays_no_script()
     {

@@ -36,9 +36,8 @@ public sealed class PopupResult : PopupBase
         {
             if (isReward) DataManager.Game?.CreditKey(GameConfig.KeyRewardPerLevel, true);
             var mode = LevelManager.Instance.gameMode;
-            string text = mode == GameMode.main
-                ? LocalisationSystem.Instance?.GetLevelWinByLevel(level) ?? ""
-                : RandomWinText();
+            var key = LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.win;
+            string text = !string.IsNullOrEmpty(key) ? LocalisationSystem.Instance?.GetLevelText(key) ?? "" : RandomWinText();
             if (string.IsNullOrEmpty(text)) text = RandomWinText();
             if (txtCongrats != null) txtCongrats.text = text;
         }

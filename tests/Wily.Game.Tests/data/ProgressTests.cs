@@ -9,6 +9,7 @@ public class ProgressTests : GameTestBase
         if (stored != null) rt.Prefs!.SetString(DataGame.DATA_SAVE_PREF, stored);
         var node = new Node("Data");
         var data = node.AddComponent<DataGame>();
+        data.levelConfig = ConfigAssets.Load<LevelConfig>(ContentStore.Locate(), LevelConfig.ContentPath);
         data.LoadData();
         return data;
     }

@@ -4,7 +4,7 @@ namespace Wily.Game;
 
 /// <summary>
 /// The level catalogue: one record a level, in any order. Each mode's count (its highest number), pages and unlock
-/// rule, and each level's template, script and text keys come from it. A record that does not hold costs only its
+/// rule, and each level's template, script and text keys come from it. A faulty record costs only its
 /// level, with one log line naming the file and field.
 /// </summary>
 public sealed class LevelConfig : BaseDataConfig

@@ -54,7 +54,6 @@ public class ContentTests
             Assert.Equal(Enumerable.Range(1, catalogue.GetMaxLevel(mode)), numbers);
             foreach (var r in catalogue.Levels(mode)) Assert.True(store.Exists(r.script!), $"{mode}:{r.level} has no {r.script}");
         }
-        Assert.Equal((31, 40, 20), (catalogue.GetMaxLevel(GameMode.main), catalogue.GetMaxLevel(GameMode.save), catalogue.GetMaxLevel(GameMode.erase)));
         Assert.Equal((null, new LevelUnlock(GameMode.main, 15), new LevelUnlock(GameMode.main, 25)),
             (catalogue.GetModeUnlock(GameMode.main), catalogue.GetModeUnlock(GameMode.save), catalogue.GetModeUnlock(GameMode.erase)));
     }

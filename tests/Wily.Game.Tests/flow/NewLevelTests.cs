@@ -6,30 +6,31 @@ namespace Wily.Game.Tests.flow;
 public class NewLevelTests
 {
     [Fact]
-    public void Next_after_level_31_plays_the_new_level_32_with_its_texts_and_after_it_more_are_coming()
+    public void Next_after_the_last_level_plays_the_new_one_with_its_texts_and_after_it_more_are_coming()
     {
         using var content = new ContentWithNewLevel();
         using var g = new GameHarness(contentRoot: content.ContentRoot,
-            seed: p => p.SetString(DataGame.DATA_SAVE_PREF, "{\"currentMainLevel\":31,\"highestMainLevel\":31}")).Started();
+            seed: p => p.SetString(DataGame.DATA_SAVE_PREF, $"{{\"currentMainLevel\":{content.Level - 1},\"highestMainLevel\":{content.Level - 1}}}")).Started();
         var data = DataManager.Game!;
-        Assert.Equal(32, data.GetMaxLevel(GameMode.main));
-        ScreenHome.PlayDirect(GameMode.main, 31);
+        int level = content.Level;
+        Assert.Equal(level, data.GetMaxLevel(GameMode.main));
+        ScreenHome.PlayDirect(GameMode.main, level - 1);
         g.Frames(2);
         LevelManager.Instance.OnWin();
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
         g.Play("wait 0.5\ntap @PopupResult/MainPanel/btnNext");
-        Assert.True(g.Until(() => g.Has("level_loaded", "level", 32), 3));
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 3));
         g.Seconds(1);
 
         var loc = LocalisationSystem.Instance!;
         Assert.Equal(loc.GetLevelText("question_level_1"), ScreenManager.Instance.GetScreen<ScreenGame>()!.txtQuestion!.text);
-        Assert.Equal("Back again", LevelManager.Instance.levelConfig!.GetLevelName(GameMode.main, 32));
+        Assert.Equal("Back again", LevelManager.Instance.levelConfig!.GetLevelName(GameMode.main, level));
         int results = g.events.Count(e => e.Type == "popup_shown" && Equals(e.Fields["name"], "PopupResult"));
-        g.PlayFile("levels/main/32.script");
+        g.PlayFile($"levels/main/{level}.script");
         Assert.True(g.Until(() => g.events.Count(e => e.Type == "popup_shown" && Equals(e.Fields["name"], "PopupResult")) > results, 6));
-        Assert.True(g.Has("level_won", "level", 32));
+        Assert.True(g.Has("level_won", "level", level));
         Assert.Equal(loc.GetLevelText("win_level_1"), PopupManager.Instance.GetPopup<PopupResult>()!.txtCongrats!.text);
-        Assert.Equal((33, 33), (data.GetCurrentLevel(GameMode.main), data.GetHighestLevel(GameMode.main)));
+        Assert.Equal((level + 1, level + 1), (data.GetCurrentLevel(GameMode.main), data.GetHighestLevel(GameMode.main)));
         g.Play("wait 0.5\ntap @PopupResult/MainPanel/btnNext\nwait 0.5");
         Assert.True(g.Has("toast", "text", loc.GetSystemLocalize(LocalizeKey.new_level_coming_soons)));
         Assert.True(ScreenManager.Instance.GetScreen<ScreenHome>()!.Node.ActiveInHierarchy);
@@ -37,13 +38,14 @@ public class NewLevelTests
         Assert.Empty(g.Errors);
     }
 
-    /// <summary>The main selection's pages follow the catalogue's count: 31 and 32 levels fill three, 37 four.</summary>
+    /// <summary>The main selection's pages follow the catalogue's count (with 31 authored levels: 32 fill three pages, 37 four).</summary>
     [Theory]
-    [InlineData(0, 3, 8)]
-    [InlineData(5, 4, 1)]
-    public void The_level_selection_has_a_page_for_every_twelve_levels_of_the_catalogue(int extraCounted, int pages, int onLastPage)
+    [InlineData(0)]
+    [InlineData(5)]
+    public void The_level_selection_has_a_page_for_every_twelve_levels_of_the_catalogue(int extraCounted)
     {
         using var content = new ContentWithNewLevel(extraCounted);
+        int count = content.Level + extraCounted, pages = (count - 1) / 12 + 1, onLastPage = count - (pages - 1) * 12;
         using var g = new GameHarness(contentRoot: content.ContentRoot).Started();
         var popup = PopupManager.Instance.ShowPopup<UIPopupMainSelected>()!;
         g.Seconds(0.3);

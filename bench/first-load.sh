@@ -13,9 +13,12 @@ fi
 prefs="$(mktemp -d)"
 trap 'rm -rf "$prefs"' EXIT
 status=0
-for file in "$root"/content/levels/*/[0-9][0-9].json; do
-  mode="$(basename "$(dirname "$file")")"
-  level="$((10#$(basename "$file" .json)))"
+# Every level of the catalogue, whose records start with their mode and number ("mode": "main", "level": 7).
+mapfile -t plays < <(grep -oE '"mode": *"[a-z]+", *"level": *[0-9]+' "$root/content/config/levels.json" \
+  | sed -E 's/"mode": *"([a-z]+)", *"level": *([0-9]+)/\1:\2/')
+for play in "${plays[@]}"; do
+  mode="${play%%:*}"
+  level="${play#*:}"
   times=()
   for _ in $(seq "$runs"); do
     rm -rf "$prefs"/*

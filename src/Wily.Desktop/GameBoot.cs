@@ -62,6 +62,22 @@ public static class GameBoot
         }
     }
 
+    /// <summary>
+    /// Why --play or --benchmark-load names no level of the content's catalogue, or null (also when the content or
+    /// its catalogue is missing or broken: the start says so).
+    /// </summary>
+    public static string? CheckLevelOptions(DesktopOptions options)
+    {
+        if (options.Play == null && options.BenchmarkLoad == null) return null;
+        ContentStore store;
+        try { store = options.ContentDirectory is { } dir ? ContentStore.At(dir) : ContentStore.Locate(); }
+        catch (DirectoryNotFoundException) { return null; }
+        if (!store.Exists(LevelConfig.ContentPath) || ConfigAssets.Load<LevelConfig>(store, LevelConfig.ContentPath) is not { } catalogue) return null;
+        foreach (var (value, option) in new[] { (options.Play, "--play"), (options.BenchmarkLoad, "--benchmark-load") })
+            if (value != null && GameEntry.CheckPlay(value, catalogue) is { } problem) return $"{option}: {problem}";
+        return null;
+    }
+
     /// <summary>Beside the program in a release build: every SVG of the content, parsed when it was built.</summary>
     public const string ShippedPicturesFolder = "pictures";
 

@@ -43,7 +43,7 @@ static class PlayAll
         Memory? first = null, last = null;
         foreach (var mode in new[] { GameMode.main, GameMode.save, GameMode.erase })
         {
-            var levels = Enumerable.Range(1, LevelCount(mode)).Where(l => config.GetLevelItem(mode, l) != null).ToList();
+            var levels = config.Levels(mode).Select(r => r.level).ToList();
             for (int i = 0; i < levels.Count; i++)
             {
                 int level = levels[i];
@@ -66,9 +66,9 @@ static class PlayAll
                 {
                     host.Step();
                     run.CloseStrayPopups();
-                    var template = config.GetLevelItem(mode, level)!;
+                    var script = config.GetRecord(mode, level)!.script!;
                     int from = events.Count;
-                    try { run.Play(AutomationScript.Parse(rt.Content!.ReadText(Path.ChangeExtension(template.Path, ".script")))); }
+                    try { run.Play(AutomationScript.Parse(rt.Content!.ReadText(script))); }
                     catch (Exception e) when (e is ScriptException or IOException or FileNotFoundException) { why = $" ({e.Message})"; }
                     popup = run.Until(() => events.Skip(from).Any(e => e.Type == "popup_shown" && Equals(e.Fields.GetValueOrDefault("name"), nameof(PopupResult))), WinLimit);
                     won = events.Skip(from).Any(e => e.Type == "level_won" && Is(e.Fields, mode, level));
@@ -112,9 +112,6 @@ static class PlayAll
         errors.WriteLine("wily: not won: " + string.Join(", ", lost));
         return 1;
     }
-
-    static int LevelCount(GameMode mode) =>
-        mode switch { GameMode.main => DataGame.MainLevelCount, GameMode.save => DataGame.SgLevelCount, _ => DataGame.EraseLevelCount };
 
     static bool Is(IReadOnlyDictionary<string, object?> f, GameMode mode, int level) =>
         f.GetValueOrDefault("mode")?.ToString() == mode.ToString() && f.GetValueOrDefault("level")?.ToString() == level.ToString();

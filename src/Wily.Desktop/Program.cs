@@ -65,6 +65,11 @@ public static class Program
         Log.ThrottleRepeats(() => sinceMain.Elapsed.TotalSeconds);
         if (lockProblem != null) Log.Warning(lockProblem);
         Profile.Mark("options, lock and log");
+        if (GameBoot.CheckLevelOptions(options) is { } levelProblem)
+        {
+            Console.Error.WriteLine("wily: " + levelProblem);
+            return 2;
+        }
         if (options.Headless) return RunHeadless(options);
         folderLock.ListenForRaise();
         return DesktopHost.Run(options, folderLock);

@@ -1,3 +1,5 @@
+using Wily.Engine;
+using Wily.Game;
 using Wily.Game.Tests.flow;
 
 namespace Wily.Desktop.Tests;
@@ -14,9 +16,9 @@ public class ProgramTests
     [InlineData("--size 540", "--size: needs WIDTHxHEIGHT")]
     [InlineData("--dt 0", "--dt: needs a number above 0")]
     [InlineData("--play main", "--play: needs MODE:LEVEL")]
-    [InlineData("--play main:0", "--play: the main mode has levels 1 to 31")]
-    [InlineData("--play main:-1", "--play: the main mode has levels 1 to 31")]
-    [InlineData("--play main:99", "--play: the main mode has levels 1 to 31")]
+    [InlineData("--play main:0", "--play: the main mode has levels 1 to ")]
+    [InlineData("--play main:-1", "--play: the main mode has levels 1 to ")]
+    [InlineData("--play main:99", "--play: the main mode has levels 1 to ")]
     [InlineData("--play erase:21", "--play: the erase mode has levels 1 to 20")]
     [InlineData("--play 0:1", "--play: needs MODE:LEVEL with MODE one of main, save, erase")]
     [InlineData("--play bogus:1", "--play: needs MODE:LEVEL with MODE one of main, save, erase")]
@@ -24,7 +26,7 @@ public class ProgramTests
     [InlineData("--benchmark-load main:1", "--benchmark-load needs --headless")]
     [InlineData("--present gl", "--present: needs surface or texture")]
     [InlineData("--headless --present texture", "--present needs the window")]
-    [InlineData("--headless --benchmark-load main:99", "the main mode has levels 1 to 31")]
+    [InlineData("--headless --benchmark-load main:99", "the main mode has levels 1 to ")]
     [InlineData("--headless --script missing.txt", "cannot read the script")]
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]
     [InlineData("--play-all", "--play-all needs --headless")]
@@ -67,17 +69,23 @@ public class ProgramTests
             Assert.Equal(1, wily.WaitForExit(TimeSpan.FromMinutes(3)));
             var lines = (await wily.StandardOutput).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             var levels = lines.Where(l => l.Contains(" frames ")).Select(l => l.Split(' ')[0]).ToList();
-            var expected = Enumerable.Range(1, 31).Select(l => $"main:{l}").Concat(Enumerable.Range(1, 40).Select(l => $"save:{l}"))
-                .Concat(Enumerable.Range(1, 20).Select(l => $"erase:{l}"));
+            var expected = CatalogueLevels(content);
             Assert.Equal(expected, levels);
             Assert.Single(lines, l => l.Contains("NOT WON"));
             Assert.Contains(lines, l => l.StartsWith("save:2 ") && l.Contains("NOT WON"));
-            Assert.Contains(lines, l => l.StartsWith("total: 90 of 91 levels won"));
+            Assert.Contains(lines, l => l.StartsWith($"total: {expected.Count - 1} of {expected.Count} levels won"));
             Assert.Contains(lines, l => l.StartsWith("memory after the first level: working set"));
             Assert.Contains(lines, l => l.StartsWith("growth:") && l.Contains("within"));
             Assert.Contains("not won: save:2", wily.Stderr);
         }
         finally { Directory.Delete(content, true); }
+    }
+
+    /// <summary>Every level of the content's catalogue as MODE:LEVEL, main, then save, then erase, in number order.</summary>
+    static List<string> CatalogueLevels(string content)
+    {
+        var catalogue = ConfigAssets.Load<LevelConfig>(new ContentStore(content), LevelConfig.ContentPath)!;
+        return Enum.GetValues<GameMode>().SelectMany(m => Enumerable.Range(1, catalogue.GetMaxLevel(m)).Select(l => $"{m}:{l}")).ToList();
     }
 
     internal static void CopyTree(string from, string to)
@@ -164,6 +172,29 @@ public class ProgramTests
         using var wily = new WilyProcess(null, "--headless", "--benchmark-load", level, "--content", catalogue.ContentRoot);
         Assert.Equal(2, wily.WaitForExit(Patience));
         Assert.Contains("there is no level " + level, wily.Stderr);
+    }
+
+    /// <summary>A level added to the content (template, script, catalogue record) is played and won from --play; the level after it is refused as out of the mode.</summary>
+    [Fact]
+    public void A_level_added_by_content_alone_is_played_and_won_from_the_command_line()
+    {
+        using var content = new ContentWithNewLevel();
+        string level = "main:" + content.Level;
+        var script = Path.Combine(content.ContentRoot, "levels", "main", content.Level + ".script");
+        using (var wily = new WilyProcess(null, "--headless", "--play", level, "--script", script, "--seconds", "8", "--events", "events.jsonl",
+            "--content", content.ContentRoot))
+        {
+            Assert.Equal(0, wily.WaitForExit(Patience));
+            var events = File.ReadAllLines(Path.Combine(wily.Home, "events.jsonl"));
+            Assert.Contains(events, e => e.Contains("\"level_loaded\"") && e.Contains($"\"level\":{content.Level}"));
+            Assert.Contains(events, e => e.Contains("\"level_won\"") && e.Contains($"\"level\":{content.Level}"));
+            Assert.DoesNotContain(events, e => e.Contains("\"level_unavailable\""));
+        }
+        using (var beyond = new WilyProcess(null, "--headless", "--play", "main:" + (content.Level + 1), "--content", content.ContentRoot))
+        {
+            Assert.Equal(2, beyond.WaitForExit(Patience));
+            Assert.Contains($"--play: the main mode has levels 1 to {content.Level}", beyond.Stderr);
+        }
     }
 
     [Fact]

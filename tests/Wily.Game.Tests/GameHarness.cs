@@ -92,6 +92,17 @@ public sealed class GameHarness : IDisposable
         return g;
     }
 
+    /// <summary>
+    /// The game's catalogue from now on holds one more level (a fixture), beside the authored ones; the level
+    /// manager and the progress both use it.
+    /// </summary>
+    public void AddLevel(GameMode mode, int level, Template template)
+    {
+        var catalogue = new LevelConfig { levels = [new LevelRecord { mode = mode, level = level, template = template }, .. LevelManager.Instance.levelConfig!.levels] };
+        LevelManager.Instance.levelConfig = catalogue;
+        DataManager.Game!.levelConfig = catalogue;
+    }
+
     public void Dispose()
     {
         Log.RemoveSink(errors);

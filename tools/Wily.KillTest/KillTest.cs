@@ -80,7 +80,7 @@ public static class KillTestRunner
     public static KillTestResult Run(KillTestOptions options)
     {
         var levels = LevelList(options.Content);
-        if (levels.Count == 0) throw new InvalidOperationException($"no level scripts under {options.Content}/levels");
+        if (levels.Count == 0) throw new InvalidOperationException($"no level with a solution script in the catalogue of {options.Content}");
         var work = options.WorkDirectory ?? Directory.CreateTempSubdirectory("wily-kill-").FullName;
         Directory.CreateDirectory(work);
         // Each solution goes on to the result popup, so kills also fall in the seconds between a win and its popup.
@@ -110,18 +110,15 @@ public static class KillTestRunner
         return result;
     }
 
-    /// <summary>Every level with a solution script: main, then save, then erase, in number order.</summary>
+    /// <summary>Every playable level of the content's catalogue with its solution script: main, then save, then erase, in number order.</summary>
     public static List<(GameMode Mode, int Level, string Script)> LevelList(string content)
     {
-        var list = new List<(GameMode, int, string)>();
-        foreach (var mode in new[] { GameMode.main, GameMode.save, GameMode.erase })
-        {
-            var dir = Path.Combine(content, "levels", mode.ToString());
-            if (!Directory.Exists(dir)) continue;
-            foreach (var script in Directory.GetFiles(dir, "*.script"))
-                if (int.TryParse(Path.GetFileNameWithoutExtension(script), out var n)) list.Add((mode, n, Path.GetFullPath(script)));
-        }
-        return list.OrderBy(l => l.Item1).ThenBy(l => l.Item2).ToList();
+        var store = ContentStore.At(content);
+        var catalogue = ConfigAssets.Load<LevelConfig>(store, LevelConfig.ContentPath);
+        if (catalogue == null) return new();
+        return Enum.GetValues<GameMode>().SelectMany(catalogue.Levels)
+            .Where(r => store.Exists(r.script!))
+            .Select(r => (r.mode, r.level, store.FullPath(r.script!))).ToList();
     }
 
     sealed class Worker

@@ -16,6 +16,8 @@ sealed class ValueReader
     readonly TemplateBuilder? build;
     // The member being read is marked [RequiredAsset]: a fault in its asset fails the whole load.
     bool required;
+    // The member being read is marked [EntriesStandAlone]: a broken entry costs only itself.
+    bool standAlone;
 
     public ValueReader(ContentStore store, ReadMode mode, TemplateBuilder? build)
     {
@@ -38,12 +40,13 @@ sealed class ValueReader
 
     public void SetMember(object target, Member m, JsonElement value, Site site)
     {
-        bool wasRequired = required;
-        required = target.GetType().GetMember(m.Name, BindingFlags.Public | BindingFlags.Instance)
-            .Any(x => x.IsDefined(typeof(RequiredAssetAttribute), inherit: true));
+        bool wasRequired = required, wasStandAlone = standAlone;
+        var members = target.GetType().GetMember(m.Name, BindingFlags.Public | BindingFlags.Instance);
+        required = members.Any(x => x.IsDefined(typeof(RequiredAssetAttribute), inherit: true));
+        standAlone = members.Any(x => x.IsDefined(typeof(EntriesStandAloneAttribute), inherit: true));
         object? v;
         try { v = Read(value, m.Type, site, m.Name); }
-        finally { required = wasRequired; }
+        finally { required = wasRequired; standAlone = wasStandAlone; }
         if (ReferenceEquals(v, Keep)) return;
         try { m.Set(target, v); }
         catch (TargetInvocationException e) { throw site.Error(m.Name, "setting it failed: " + (e.InnerException ?? e).Message); }
@@ -84,9 +87,9 @@ sealed class ValueReader
             if (kind == JsonValueKind.Null) return Keep;
             if (kind != JsonValueKind.Array) throw Wrong(site, field, "an array", v);
             var et = t.GetElementType()!;
-            var arr = Array.CreateInstance(et, v.GetArrayLength());
-            int i = 0;
-            foreach (var e in v.EnumerateArray()) { arr.SetValue(Element(e, et, site, field, i), i); i++; }
+            var read = Elements(v, et, site, field);
+            var arr = Array.CreateInstance(et, read.Count);
+            for (int i = 0; i < read.Count; i++) arr.SetValue(read[i], i);
             return arr;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
@@ -95,8 +98,7 @@ sealed class ValueReader
             if (kind != JsonValueKind.Array) throw Wrong(site, field, "an array", v);
             var et = t.GetGenericArguments()[0];
             var list = (System.Collections.IList)Activator.CreateInstance(t)!;
-            int i = 0;
-            foreach (var e in v.EnumerateArray()) list.Add(Element(e, et, site, field, i++));
+            foreach (var e in Elements(v, et, site, field)) list.Add(e);
             return list;
         }
         if (IsPlain(t))
@@ -116,6 +118,21 @@ sealed class ValueReader
             return obj;
         }
         throw site.Error(field, $"fields of type {t.Name} can't be authored");
+    }
+
+    List<object?> Elements(JsonElement v, Type et, Site site, string field)
+    {
+        bool leaveOut = standAlone && !store.StrictAssets;
+        standAlone = false; // a list inside an entry is read as usual
+        var read = new List<object?>();
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            try { read.Add(Element(e, et, site, field, i)); }
+            catch (TemplateException fault) when (leaveOut) { Log.Error(fault.Message + " (that entry is left out)"); }
+            i++;
+        }
+        return read;
     }
 
     object? Element(JsonElement e, Type et, Site site, string field, int i)

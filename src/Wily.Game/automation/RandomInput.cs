@@ -171,9 +171,8 @@ public sealed class RandomInput
         // A third of fresh levels are won by their solution script: the result popup and the later modes follow.
         // One solution in four is interrupted once while its finger is down, as a player reaching for the back key
         // (or a button) in the middle of the winning drag would: its release then comes under what opened.
-        if (random.NextDouble() < 0.35 && LevelManager.Instance.currentLevelPf is { } template && !PopupOpen)
+        if (random.NextDouble() < 0.35 && LevelManager.Instance.CurrentRecord?.script is { } path && !PopupOpen)
         {
-            var path = Path.ChangeExtension(template.Path, ".script");
             if (rt.Content?.Exists(path) == true)
             {
                 bool interrupt = random.NextDouble() < 0.25;
@@ -223,7 +222,8 @@ public sealed class RandomInput
     void EnterDirectly()
     {
         var mode = (GameMode)random.Next(3);
-        int count = mode switch { GameMode.main => DataGame.MainLevelCount, GameMode.save => DataGame.SgLevelCount, _ => DataGame.EraseLevelCount };
+        int count = DataManager.Game?.GetMaxLevel(mode) ?? 0;
+        if (count == 0) return;
         report.DirectEntries++;
         rt.Events.Record("random_input", ("gesture", "open"), ("mode", mode.ToString()));
         ScreenHome.PlayDirect(mode, random.Next(1, count + 1));

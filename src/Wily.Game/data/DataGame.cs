@@ -11,14 +11,8 @@ public sealed class DataGame : BaseData
 {
     public const string DATA_SAVE_PREF = "GameDataSave";
 
-    /// <summary>The modes' level counts when nothing else is authored.</summary>
-    public const int MainLevelCount = 31, SgLevelCount = 40, EraseLevelCount = 20;
-
-    public int maxMainLevel = MainLevelCount;
-    public int maxSgLevel = SgLevelCount;
-    public int maxEraseLevel = EraseLevelCount;
-    public int LEVEL_REQUIRE_SAVE_GIRL_MODE = 15;
-    public int LEVEL_REQUIRE_EARSE_MODE = 25;
+    /// <summary>The level catalogue: the modes' level counts and unlock rules.</summary>
+    public LevelConfig? levelConfig;
 
     GameDataSave dataSave = new();
     public Action<int, bool>? OnKeyChange;
@@ -86,13 +80,15 @@ public sealed class DataGame : BaseData
         var d = dataSave;
         d.key = Clamped("key", d.key, 0, int.MaxValue);
         d.tipCount = Clamped("tipCount", d.tipCount, 0, int.MaxValue);
-        // One past a mode's last level is a finished mode (play now answers "coming soon"), so it stays.
-        d.currentMainLevel = Clamped("currentMainLevel", d.currentMainLevel, 1, maxMainLevel + 1);
-        d.highestMainLevel = Clamped("highestMainLevel", d.highestMainLevel, 1, maxMainLevel + 1);
-        d.currentSgLevel = Clamped("currentSgLevel", d.currentSgLevel, 1, maxSgLevel + 1);
-        d.highestSgLevel = Clamped("highestSgLevel", d.highestSgLevel, 1, maxSgLevel + 1);
-        d.currentEraseLevel = Clamped("currentEraseLevel", d.currentEraseLevel, 1, maxEraseLevel + 1);
-        d.highestEraseLevel = Clamped("highestEraseLevel", d.highestEraseLevel, 1, maxEraseLevel + 1);
+        // One past a mode's last level is a finished mode (play now answers "coming soon"), so it stays. Without
+        // a catalogue the counts are unknown, and nothing is cut from above.
+        int Top(GameMode mode) => levelConfig != null ? GetMaxLevel(mode) + 1 : int.MaxValue;
+        d.currentMainLevel = Clamped("currentMainLevel", d.currentMainLevel, 1, Top(GameMode.main));
+        d.highestMainLevel = Clamped("highestMainLevel", d.highestMainLevel, 1, Top(GameMode.main));
+        d.currentSgLevel = Clamped("currentSgLevel", d.currentSgLevel, 1, Top(GameMode.save));
+        d.highestSgLevel = Clamped("highestSgLevel", d.highestSgLevel, 1, Top(GameMode.save));
+        d.currentEraseLevel = Clamped("currentEraseLevel", d.currentEraseLevel, 1, Top(GameMode.erase));
+        d.highestEraseLevel = Clamped("highestEraseLevel", d.highestEraseLevel, 1, Top(GameMode.erase));
     }
 
     static int Clamped(string field, int value, int min, int max)
@@ -232,13 +228,7 @@ public sealed class DataGame : BaseData
         _ => 0,
     };
 
-    public int GetMaxLevel(GameMode mode) => mode switch
-    {
-        GameMode.main => maxMainLevel,
-        GameMode.save => maxSgLevel,
-        GameMode.erase => maxEraseLevel,
-        _ => 0,
-    };
+    public int GetMaxLevel(GameMode mode) => levelConfig?.GetMaxLevel(mode) ?? 0;
 
     public bool IsPass(GameMode mode, int level) => GetHighestLevel(mode) >= level;
     public bool CheckExistLevel(GameMode mode, int level) => GetMaxLevel(mode) >= level;
@@ -251,13 +241,11 @@ public sealed class DataGame : BaseData
         Persist();
     }
 
-    public bool IsUnLockMode(GameMode mode) => mode switch
-    {
-        GameMode.main => true,
-        GameMode.save => LEVEL_REQUIRE_SAVE_GIRL_MODE < dataSave.highestMainLevel,
-        GameMode.erase => LEVEL_REQUIRE_EARSE_MODE < dataSave.highestMainLevel,
-        _ => false,
-    };
+    /// <summary>The level whose pass opens the mode (the catalogue's rule), or null when it is open from the start.</summary>
+    public LevelUnlock? GetModeUnlock(GameMode mode) => levelConfig?.GetModeUnlock(mode);
+
+    public bool IsUnLockMode(GameMode mode) =>
+        Enum.IsDefined(mode) && (GetModeUnlock(mode) is not { } rule || GetHighestLevel(rule.mode) > rule.level);
 
     public bool IsUnlockSgMode => IsUnLockMode(GameMode.save);
     public bool IsUnlockEraseMode => IsUnLockMode(GameMode.erase);

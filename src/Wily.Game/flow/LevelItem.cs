@@ -25,7 +25,8 @@ public class LevelItem : Component, ISkeletonManager
     protected override void Start()
     {
         if (ScreenManager.HasInstance) ScreenManager.Instance.IsDisableBackground(!isUiGame);
-        var question = LocalisationSystem.Instance?.GetQuestionByLevel(levelId) ?? "";
+        var key = LevelManager.HasInstance ? LevelManager.Instance.CurrentRecord?.question : null;
+        var question = LocalisationSystem.Instance?.GetLevelText(key) ?? "";
         var screen = ScreenManager.HasInstance ? ScreenManager.Instance.GetScreen<ScreenGame>() : null;
         screen?.ShowQuestion(question, false);
         isEnd = false;

@@ -12,7 +12,6 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     public GameMode gameMode;
     [RequiredAsset] public LevelConfig? levelConfig;
     public TipsConfig? tipsConfig;
-    public CongratsConfig? congratsConfig;
     public Node? levelContainer;
     public Camera? uiCam;
     public Node? effWinObj;
@@ -31,6 +30,9 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     bool firstClear;
 
     public LevelItem? LevelItem => levelItem.IsAlive() ? levelItem : null;
+
+    /// <summary>The catalogue record of the level being played (its text keys), or null.</summary>
+    public LevelRecord? CurrentRecord => levelConfig?.GetRecord(gameMode, currentLevel);
 
     protected override void OnInitiate() => levelConfig?.InitDic();
 

@@ -37,9 +37,8 @@ public sealed class PopupResult : PopupBase
             // The reward was credited with the win, so a quit before this popup keeps it; here it flies in.
             if (isReward) DataManager.Game?.AnnounceKeys(true);
             var mode = LevelManager.Instance.gameMode;
-            string text = mode == GameMode.main
-                ? LocalisationSystem.Instance?.GetLevelWinByLevel(level) ?? ""
-                : RandomWinText();
+            var key = LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.win;
+            string text = !string.IsNullOrEmpty(key) ? LocalisationSystem.Instance?.GetLevelText(key) ?? "" : RandomWinText();
             if (string.IsNullOrEmpty(text)) text = RandomWinText();
             if (txtCongrats != null) txtCongrats.text = text;
         }

@@ -84,7 +84,7 @@ public sealed class ScreenHome : ScreenBase
     public void OnBtnSaveThemClick()
     {
         if (isUnlockSaveGirlMode) ShowSelectedLevelWithMode(GameMode.save);
-        else ShowLockDialog(DataManager.Game?.LEVEL_REQUIRE_SAVE_GIRL_MODE ?? 15);
+        else ShowLockDialog(GameMode.save);
     }
 
     /// <summary>Locked: the unlock dialog. Unlocked: the erase mode's current level, as play now does for the main mode.</summary>
@@ -94,7 +94,7 @@ public sealed class ScreenHome : ScreenBase
         if (data == null) return;
         if (!isUnlockEraseMode)
         {
-            ShowLockDialog(data.LEVEL_REQUIRE_EARSE_MODE);
+            ShowLockDialog(GameMode.erase);
             return;
         }
         ShowSelectedLevelWithMode(GameMode.erase);
@@ -112,14 +112,12 @@ public sealed class ScreenHome : ScreenBase
         LevelManager.Instance.PlayLevelWithFade(GameMode.erase, level);
     }
 
-    static bool HasEraseLevel(int level)
-    {
-        var config = LevelManager.Instance.levelConfig;
-        return config != null && config.erase_configList.Any(e => e != null && e.level == level && e.LevelItem != null);
-    }
+    static bool HasEraseLevel(int level) => LevelManager.Instance.levelConfig?.GetRecord(GameMode.erase, level) != null;
 
-    static void ShowLockDialog(int level)
+    /// <summary>"Unlock at level N": the level whose pass opens the mode, as the catalogue says.</summary>
+    static void ShowLockDialog(GameMode mode)
     {
+        int level = DataManager.Game?.GetModeUnlock(mode)?.level ?? 0;
         DialogSystem.Instance.ShowDialog(Texts.Get(LocalizeKey.unlock_title, "Unlock?"), Texts.Format(LocalizeKey.unlock_at_level, "Unlock at level {0}", level))
             .SetEvent(null, Texts.Get(LocalizeKey.ok, "Ok"));
     }

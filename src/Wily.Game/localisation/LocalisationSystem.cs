@@ -99,10 +99,14 @@ public sealed class LocalisationSystem : Singleton<LocalisationSystem>
 
     public string GetSystemLocalize(string key) => Lookup(dicLocalizeOfSystem, englishOfSystem, key, orKey: true);
 
-    // A level without a question, tip or win text shows none (its screen hides the panel), not its key.
-    public string GetQuestionByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("question_level_{0}", level), orKey: false);
-    public string GetTipByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("main_tip_{0}", level), orKey: false);
-    public string GetLevelWinByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("win_level_{0}", level), orKey: false);
+    /// <summary>
+    /// A text of the level table by its key (a level's question, tip or win key in the catalogue). A level without
+    /// one shows none (its screen hides the panel), not its key; "" or null is no text.
+    /// </summary>
+    public string GetLevelText(string? key) => string.IsNullOrEmpty(key) ? "" : Lookup(dicLocalizeOfLevel, englishOfLevel, key, orKey: false);
+
+    /// <summary>Whether the level table has a text under the key, in the language in force (nothing is logged).</summary>
+    public bool HasLevelText(string? key) => !string.IsNullOrEmpty(key) && dicLocalizeOfLevel.TryGetValue(key, out var text) && !string.IsNullOrEmpty(text);
 
     /// <summary>The text in force, else the English one, else the key itself (interface texts); a miss is logged once per key.</summary>
     string Lookup(Dictionary<string, string> map, Dictionary<string, string> english, string key, bool orKey)

@@ -28,25 +28,28 @@ public static class GameEntry
         return true;
     }
 
-    /// <summary>Why "MODE:LEVEL" names no level of the game, or null when it does (the level may still be unauthored).</summary>
-    public static string? CheckPlay(string text)
+    /// <summary>Why the text is not MODE:LEVEL, or null when it is (whether the level exists is for the catalogue to say).</summary>
+    public static string? CheckPlay(string text) =>
+        TryParse(text, out _, out _) ? null : "needs MODE:LEVEL with MODE one of main, save, erase, e.g. main:1";
+
+    /// <summary>Why MODE:LEVEL names no level of the catalogue, or null when it does (the level may still be unplayable).</summary>
+    public static string? CheckPlay(string text, LevelConfig catalogue)
     {
-        var parts = text.Split(':');
-        if (parts.Length != 2 || !Enum.TryParse<GameMode>(parts[0], ignoreCase: false, out var mode) || !Enum.IsDefined(mode) || int.TryParse(parts[0], out _))
-            return "needs MODE:LEVEL with MODE one of main, save, erase, e.g. main:1";
-        int count = mode switch { GameMode.main => DataGame.MainLevelCount, GameMode.save => DataGame.SgLevelCount, _ => DataGame.EraseLevelCount };
-        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 1 || level > count)
-            return $"the {mode} mode has levels 1 to {count}";
-        return null;
+        if (!TryParse(text, out var mode, out var level)) return CheckPlay(text);
+        int count = catalogue.GetMaxLevel(mode);
+        if (count == 0) return $"the {mode} mode has no levels";
+        return level < 1 || level > count ? $"the {mode} mode has levels 1 to {count}" : null;
     }
 
-    public static bool TryParsePlay(string text, out GameMode mode, out int level)
+    public static bool TryParsePlay(string text, out GameMode mode, out int level) => TryParse(text, out mode, out level) && level >= 1;
+
+    static bool TryParse(string text, out GameMode mode, out int level)
     {
         mode = GameMode.main;
         level = 0;
         var parts = text.Split(':');
         return parts.Length == 2
-            && Enum.TryParse(parts[0], ignoreCase: false, out mode) && Enum.IsDefined(mode)
-            && int.TryParse(parts[1], out level) && level >= 1;
+            && Enum.TryParse(parts[0], ignoreCase: false, out mode) && Enum.IsDefined(mode) && !int.TryParse(parts[0], out _)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out level);
     }
 }

@@ -31,8 +31,8 @@ public sealed class PopupTips : TipPopupBase
 
         var mode = LevelManager.Instance.gameMode;
         int level = DataManager.Game?.GetCurrentLevel(mode) ?? LevelManager.Instance.currentLevel;
-        string text = mode == GameMode.main ? LocalisationSystem.Instance?.GetTipByLevel(level) ?? "" : "";
-        if (mode == GameMode.main && !string.IsNullOrEmpty(text))
+        string text = LocalisationSystem.Instance?.GetLevelText(TipKey(mode, level)) ?? "";
+        if (!string.IsNullOrEmpty(text))
         {
             if (txtTips != null) { txtTips.text = text; txtTips.Node.SetActive(true); }
             imgTips?.Node.SetActive(false);
@@ -81,15 +81,17 @@ public sealed class PopupTips : TipPopupBase
         currentEraseTip = null;
     }
 
+    /// <summary>The level's tip text key in the catalogue ("" for none: the tips config shows its tip instead).</summary>
+    static string TipKey(GameMode mode, int level) =>
+        LevelManager.HasInstance ? LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.tip ?? "" : "";
+
     /// <summary>
-    /// Whether the tips popup has anything to show for a level: a text (main mode), a picture or animation in the
+    /// Whether the tips popup has anything to show for a level: a text (its tip key), a picture or animation in the
     /// tips config, or the first move of the live level's solution.
     /// </summary>
     public static bool HasTipFor(GameMode mode, int level)
     {
-        if (mode == GameMode.main && LocalisationSystem.Instance is { } loc
-            && loc.dicLocalizeOfLevel.TryGetValue(string.Format("main_tip_{0}", level), out var text) && !string.IsNullOrEmpty(text))
-            return true;
+        if (LocalisationSystem.Instance is { } loc && loc.HasLevelText(TipKey(mode, level))) return true;
         var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.FindTip(level, mode);
         if (tip != null && (tip.tipType == TipType.Image && tip.sprTip != null || tip.tipType == TipType.Anim && tip.transTip != null)) return true;
         return TipShowMe.LoadFirstMove() != null;

@@ -50,16 +50,15 @@ public sealed class TipShowMe : Component
     }
 
     /// <summary>
-    /// The first move of the live level's solution script (the file beside its template, ".script" for ".json"),
-    /// or null when the level has none or it cannot be read (logged).
+    /// The first move of the live level's solution script (its catalogue record's), or null when the level has none
+    /// or it cannot be read (logged).
     /// </summary>
     public static IReadOnlyList<ScriptCommand>? LoadFirstMove()
     {
         if (!LevelManager.HasInstance) return null;
-        var template = LevelManager.Instance.currentLevelPf;
+        var path = LevelManager.Instance.CurrentRecord?.script;
         var content = Runtime.HasCurrent ? Runtime.Current.Content : null;
-        if (template == null || content == null || !template.Path.EndsWith(".json", StringComparison.Ordinal)) return null;
-        var path = template.Path[..^".json".Length] + ".script";
+        if (string.IsNullOrEmpty(path) || content == null) return null;
         try
         {
             if (!content.Exists(path)) return null;

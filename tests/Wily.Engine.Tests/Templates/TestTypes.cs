@@ -76,5 +76,6 @@ public static class TestTypes
         public string[] names = Array.Empty<string>();
         public Template? prefab;
         public TestConfig? next;
+        [EntriesStandAlone] public List<Step> steps = new();
     }
 }

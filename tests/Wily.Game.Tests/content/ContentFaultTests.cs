@@ -122,10 +122,8 @@ public class ContentFaultTests : IDisposable
         ("levels/main/01.json", JsonDamages),      // a level template: that level is refused
         ("skeletons/main/hen.json", JsonDamages),  // level 3's skeleton
         ("config/tips.json", JsonDamages),
-        ("config/congrats.json", JsonDamages),
         ("config/audio.json", JsonDamages),
         ("config/store.json", JsonDamages),
-        ("config/level-names.json", JsonDamages),
         ("config/levels.json", JsonDamages),       // the catalogue: fatal
         ("scenes/popups/PopupSetting.json", JsonDamages), // part of the Main scene: fatal
         ("scenes/scenes.json", JsonDamages),       // the scene list: fatal

@@ -19,19 +19,43 @@ public class ContentTests
         Assert.Empty(Templates.ValidateAll(store));
     }
 
-    [Fact]
-    public void Every_system_text_and_every_main_level_text_exists_in_every_language()
+    static LevelConfig Catalogue()
     {
+        SingletonRegistry.ResetAll();
+        _ = new Runtime { Content = store };
+        return ConfigAssets.Load<LevelConfig>(store, LevelConfig.ContentPath)!;
+    }
+
+    [Fact]
+    public void Every_system_text_and_every_level_text_the_catalogue_names_exists_in_every_language()
+    {
+        var catalogue = Catalogue();
+        var keys = Enum.GetValues<GameMode>().SelectMany(catalogue.Levels).SelectMany(r => new[] { r.question, r.tip, r.win })
+            .OfType<string>().Where(k => k.Length > 0).ToList();
+        Assert.Contains("question_level_201", keys);
         foreach (var code in Enum.GetValues<CountryCode>())
         {
             var system = Table("text/system.csv", code);
             var missing = Enum.GetNames<LocalizeKey>().Where(k => string.IsNullOrWhiteSpace(system.GetValueOrDefault(k))).ToList();
             var levels = Table("text/levels.csv", code);
-            for (int n = 1; n <= 31; n++)
-                foreach (var key in new[] { $"question_level_{n}", $"main_tip_{n}", $"win_level_{n}" })
-                    if (string.IsNullOrWhiteSpace(levels.GetValueOrDefault(key))) missing.Add(key);
+            missing.AddRange(keys.Where(k => string.IsNullOrWhiteSpace(levels.GetValueOrDefault(k))));
             Assert.True(missing.Count == 0, $"{code} lacks: {string.Join(", ", missing)}");
         }
+    }
+
+    [Fact]
+    public void The_catalogue_holds_every_level_once_numbered_from_one_without_gaps_each_with_its_script()
+    {
+        var catalogue = Catalogue();
+        Assert.Empty(catalogue.Problems);
+        foreach (var mode in Enum.GetValues<GameMode>())
+        {
+            var numbers = catalogue.Levels(mode).Select(r => r.level).ToList();
+            Assert.Equal(Enumerable.Range(1, catalogue.GetMaxLevel(mode)), numbers);
+            foreach (var r in catalogue.Levels(mode)) Assert.True(store.Exists(r.script!), $"{mode}:{r.level} has no {r.script}");
+        }
+        Assert.Equal((null, new LevelUnlock(GameMode.main, 15), new LevelUnlock(GameMode.main, 25)),
+            (catalogue.GetModeUnlock(GameMode.main), catalogue.GetModeUnlock(GameMode.save), catalogue.GetModeUnlock(GameMode.erase)));
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public class LevelTemplateMutationTests : IDisposable
             File.WriteAllText(Path.Combine(root, LevelFile), text);
             // A fresh store per case, so nothing parsed from an earlier case is reused.
             var store = new ContentStore(root);
-            var catalogue = new LevelConfig { mainLevelArray = [Templates.Load(store, LevelFile)] };
+            var catalogue = new LevelConfig { levels = [new LevelRecord { mode = GameMode.main, level = 1, template = Templates.Load(store, LevelFile) }] };
             var from = g.events.Count;
             try
             {

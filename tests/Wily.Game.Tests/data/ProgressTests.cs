@@ -4,11 +4,21 @@ namespace Wily.Game.Tests.data;
 
 public class ProgressTests : GameTestBase
 {
+    /// <summary>31 main, 40 save and 20 erase levels; the save mode opens after main level 15, the erase mode after 25.</summary>
+    static LevelConfig Catalogue => new()
+    {
+        levels = [.. Records(GameMode.main, 31, null), .. Records(GameMode.save, 40, "main:15"), .. Records(GameMode.erase, 20, "main:25")],
+    };
+
+    static IEnumerable<LevelRecord> Records(GameMode mode, int count, string? unlock) => Enumerable.Range(1, count).Select(n =>
+        new LevelRecord { mode = mode, level = n, template = Templates.Load($"levels/{mode}/{n:00}.json"), unlock = n == 1 ? unlock : null });
+
     DataGame NewData(string? stored = null)
     {
         if (stored != null) rt.Prefs!.SetString(DataGame.DATA_SAVE_PREF, stored);
         var node = new Node("Data");
         var data = node.AddComponent<DataGame>();
+        data.levelConfig = Catalogue;
         data.LoadData();
         return data;
     }

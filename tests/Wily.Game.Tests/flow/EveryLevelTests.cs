@@ -3,7 +3,7 @@ using Wily.Engine;
 namespace Wily.Game.Tests.flow;
 
 /// <summary>
-/// Every level in the catalogue, played as the player would: its solution script beside its template wins it
+/// Every level in the catalogue, played as the player would: its solution script wins it
 /// through input alone, and left alone it is not won. A new level is covered by being listed.
 /// </summary>
 public class EveryLevelTests
@@ -16,19 +16,10 @@ public class EveryLevelTests
         var config = ConfigAssets.Load<LevelConfig>(store, "config/levels.json")
             ?? throw new InvalidOperationException("config/levels.json does not load");
         var data = new TheoryData<string, int, string>();
-        foreach (var t in config.mainLevelArray) Add(data, GameMode.main, t);
-        foreach (var t in config.sgLevelArray) Add(data, GameMode.save, t);
-        foreach (var e in config.erase_configList)
-            if (e.LevelItem != null) data.Add(GameMode.erase.ToString(), e.level, e.LevelItem.Path);
+        foreach (var mode in Enum.GetValues<GameMode>())
+            foreach (var r in config.Levels(mode)) data.Add(mode.ToString(), r.level, r.script!);
         SingletonRegistry.ResetAll();
         return data;
-    }
-
-    static void Add(TheoryData<string, int, string> data, GameMode mode, Template? t)
-    {
-        if (t == null) return;
-        var item = t.PeekRoot<LevelItem>() ?? throw new InvalidOperationException($"{t.Path} has no LevelItem at its root");
-        data.Add(mode.ToString(), item.levelId, t.Path);
     }
 
     static GameHarness Loaded(string mode, int level)
@@ -43,24 +34,24 @@ public class EveryLevelTests
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
-    public void The_solution_script_wins_the_level_and_the_result_popup_follows(string mode, int level, string template)
+    public void The_solution_script_wins_the_level_and_the_result_popup_follows(string mode, int level, string script)
     {
         using var g = Loaded(mode, level);
-        g.PlayFile(Path.ChangeExtension(template, ".script"));
-        Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 30), $"{template}: no result popup");
+        g.PlayFile(script);
+        Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 30), $"{script}: no result popup");
         var won = g.events.FindIndex(e => e.Type == "level_won" && Is(e.Fields, mode, level));
-        Assert.True(won >= 0, $"{template}: not won");
+        Assert.True(won >= 0, $"{script}: not won");
         Assert.True(won < g.events.FindIndex(e => e.Type == "popup_shown" && Equals(e.Fields["name"], "PopupResult")));
         Assert.Empty(g.Errors);
     }
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
-    public void Left_untouched_for_thirty_seconds_the_level_is_not_won(string mode, int level, string template)
+    public void Left_untouched_for_thirty_seconds_the_level_is_not_won(string mode, int level, string script)
     {
         using var g = Loaded(mode, level);
         g.Seconds(30);
-        Assert.False(g.Has("level_won"), $"{template} won by itself");
+        Assert.False(g.Has("level_won"), $"{mode}:{level} ({script}) won by itself");
         Assert.False(g.Has("popup_shown", "name", "PopupResult"));
         Assert.Empty(g.Errors);
     }

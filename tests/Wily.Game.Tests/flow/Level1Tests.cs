@@ -58,7 +58,8 @@ public class Level1Tests
     public void Next_after_the_last_level_of_a_mode_goes_home_with_the_coming_soon_toast()
     {
         using var g = InLevel1();
-        DataManager.Game!.maxMainLevel = 1;
+        var real = DataManager.Game!.levelConfig!;
+        DataManager.Game.levelConfig = new LevelConfig { levels = [.. real.levels.Where(r => r.mode == GameMode.main && r.level == 1)] };
         g.PlayFile("levels/main/01.script");
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
         g.Play("wait 0.5\ntap @btnNext\nwait 0.3");

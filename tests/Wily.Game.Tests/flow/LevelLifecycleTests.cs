@@ -10,7 +10,7 @@ public class LevelLifecycleTests
     static GameHarness PlayFixture(string file, int levelId)
     {
         var g = new GameHarness().Started();
-        LevelManager.Instance.levelConfig!.dicMainLevels[levelId] = Templates.Load(fixtures, file);
+        g.AddLevel(GameMode.main, levelId, Templates.Load(fixtures, file));
         ScreenHome.PlayDirect(GameMode.main, levelId);
         g.Frames(2);
         Assert.NotNull(LevelManager.Instance.LevelItem);
@@ -111,7 +111,6 @@ public class LevelLifecycleTests
         using var g = new GameHarness().Started();
         var data = DataManager.Game!;
         data.DataSave.highestMainLevel = level;
-        LevelManager.Instance.levelConfig!.dicMainLevels[level] = Templates.Load(fixtures, "levels/world.json");
         ScreenHome.PlayDirect(GameMode.main, level);
         g.Frames(2);
         LevelManager.Instance.OnWin();

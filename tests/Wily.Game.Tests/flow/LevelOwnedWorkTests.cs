@@ -10,7 +10,7 @@ public class LevelOwnedWorkTests
     static GameHarness PlayDelayed()
     {
         var g = new GameHarness().Started();
-        LevelManager.Instance.levelConfig!.dicMainLevels[91] = Templates.Load(fixtures, "levels/delayed.json");
+        g.AddLevel(GameMode.main, 91, Templates.Load(fixtures, "levels/delayed.json"));
         ScreenHome.PlayDirect(GameMode.main, 91);
         g.Frames(2);
         Assert.NotNull(LevelManager.Instance.LevelItem);

@@ -1,59 +1,40 @@
-using System.Text.Json;
 using Wily.Engine;
 
 namespace Wily.Game.Tests.flow;
 
 /// <summary>
-/// A main level the catalogue lacks, and the content folder whose catalogue lacks it: the real one while some
-/// level is still to be authored, else a copy of it with its last main level taken out.
+/// A copy of the content whose catalogue still lists its last main level, but without that level's template: the
+/// level is counted and cannot be played.
 /// </summary>
 sealed class UnauthoredLevel : IDisposable
 {
     public readonly string ContentRoot;
     public readonly int Level;
-    readonly string? copy;
+    readonly string copy;
 
     public UnauthoredLevel()
     {
-        var real = ContentStore.Locate().Root;
-        var levels = MainLevels(real);
-        Level = FirstAfterAuthored(levels);
-        if (Level > 0) { ContentRoot = real; return; }
-        Assert.True(levels.Length > 1);
+        var real = ContentStore.Locate();
+        SingletonRegistry.ResetAll();
+        _ = new Runtime { Content = real };
+        var catalogue = ConfigAssets.Load<LevelConfig>(real, LevelConfig.ContentPath)!;
+        Level = catalogue.GetMaxLevel(GameMode.main);
+        var template = catalogue.GetRecord(GameMode.main, Level)!.template!.Path;
+        SingletonRegistry.ResetAll();
+        Assert.True(Level > 1);
         copy = Directory.CreateTempSubdirectory("wily-catalogue").FullName;
         ContentRoot = Path.Combine(copy, "content");
-        Copy(real, ContentRoot);
-        var catalogue = Path.Combine(ContentRoot, "config", "levels.json");
-        var text = File.ReadAllText(catalogue);
-        var last = "\"" + levels[^1] + "\"";
-        int at = text.LastIndexOf(last, StringComparison.Ordinal);
-        Assert.True(at >= 0, "the last main level is not written as it reads");
-        File.WriteAllText(catalogue, text[..at] + "\"\"" + text[(at + last.Length)..]);
-        Level = levels.Length;
+        Copy(real.Root, ContentRoot);
+        File.Delete(Path.Combine(ContentRoot, template));
     }
 
     public void Dispose()
     {
         AudioClips.ClearCache();
-        if (copy != null) Directory.Delete(copy, true);
+        Directory.Delete(copy, true);
     }
 
-    static string[] MainLevels(string root)
-    {
-        var text = File.ReadAllText(Path.Combine(root, "config", "levels.json"));
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return doc.RootElement.GetProperty("mainLevelArray").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
-    }
-
-    /// <summary>The first main level that is not authored and follows one that is; 0 when there is none.</summary>
-    static int FirstAfterAuthored(string[] levels)
-    {
-        for (int i = 1; i < levels.Length; i++)
-            if (levels[i] == "" && levels[i - 1] != "") return i + 1;
-        return 0;
-    }
-
-    static void Copy(string from, string to)
+    internal static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));

@@ -9,18 +9,18 @@ public class WholeMainModeTests
     public void From_level_one_by_next_every_main_level_is_won_in_order_and_after_the_last_the_home_screen_says_more_are_coming()
     {
         using var g = new GameHarness(play: "main:1");
-        var config = ConfigAssets.Load<LevelConfig>(g.rt.Content!, "config/levels.json")!;
-        int count = config.mainLevelArray.Length;
+        var config = ConfigAssets.Load<LevelConfig>(g.rt.Content!, LevelConfig.ContentPath)!;
+        int count = config.GetMaxLevel(GameMode.main);
         Assert.True(count > 0);
         for (int level = 1; level <= count; level++)
         {
             Assert.True(g.Until(() => g.Has("level_loaded", "level", level), 8), $"level {level} did not load");
             if (level > 1) g.Seconds(1); // the fade in, which holds the touches
             Assert.Null(PopupManager.Instance.GetTopmost());
-            var template = config.mainLevelArray[level - 1];
-            Assert.NotNull(template);
+            var record = config.GetRecord(GameMode.main, level);
+            Assert.NotNull(record);
             int popups = Results(g);
-            g.PlayFile(Path.ChangeExtension(template!.Path, ".script"));
+            g.PlayFile(record!.script!);
             Assert.True(g.Until(() => Results(g) > popups, 30), $"level {level}: no result popup");
             Assert.True(g.Has("level_won", "level", level), $"level {level}: not won");
             Assert.Equal(level + 1, DataManager.Game!.GetCurrentLevel(GameMode.main));

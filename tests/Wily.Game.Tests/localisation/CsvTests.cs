@@ -75,8 +75,8 @@ public class CsvTests : GameTestBase
             Assert.Equal("Play", loc.GetSystemLocalize("play"));   // no BRA column: English
             Assert.Equal("Play", loc.GetSystemLocalize("play"));
             Assert.Equal("nowhere", loc.GetSystemLocalize("nowhere")); // in no language: the key
-            Assert.Equal("Qual?", loc.GetQuestionByLevel(1));
-            Assert.Equal("", loc.GetQuestionByLevel(2));            // level texts have their own fallbacks
+            Assert.Equal("Qual?", loc.GetLevelText("question_level_1"));
+            Assert.Equal("", loc.GetLevelText("question_level_2"));            // level texts have their own fallbacks
             Assert.Equal(new[] { "Missing localize with key :play", "Missing localize with key :nowhere", "Missing localize with key :question_level_2" },
                 errors.Where(e => e.StartsWith("Missing", StringComparison.Ordinal)));
         }

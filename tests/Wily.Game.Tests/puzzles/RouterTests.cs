@@ -11,7 +11,7 @@ public class RouterTests
     internal static GameHarness PlayFixture(string file, int levelId)
     {
         var g = new GameHarness().Started();
-        LevelManager.Instance.levelConfig!.dicMainLevels[levelId] = Templates.Load(fixtures, file);
+        g.AddLevel(GameMode.main, levelId, Templates.Load(fixtures, file));
         ScreenHome.PlayDirect(GameMode.main, levelId);
         Assert.True(g.Until(() => g.Has("level_loaded", "level", levelId), 3));
         g.Frames(2);

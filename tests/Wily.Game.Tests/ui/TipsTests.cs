@@ -60,7 +60,7 @@ public class TipsTests
         using var g = InLevel1(keys: 3);
         SetTipText("");
         SetConfigTip(new TipConfigData { level = 1, tipType = TipType.None });
-        LevelManager.Instance.currentLevelPf = new Template("levels/main/no-such-level.json"); // no solution beside it
+        LevelManager.Instance.CurrentRecord!.script = "levels/main/no-such-level.script"; // no solution to show
         g.Play("tap @btnTip\nwait 0.3");
         Assert.False(g.Has("popup_shown", "name", "PopupTips"));
         Assert.Equal(3, Keys);

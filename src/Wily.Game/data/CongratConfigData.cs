@@ -1,7 +1,0 @@
-namespace Wily.Game;
-
-public sealed class CongratConfigData
-{
-    public int level;
-    public string strContent = "";
-}

@@ -1,7 +1,0 @@
-namespace Wily.Game;
-
-public sealed class LevelBundleData
-{
-    public int level;
-    public string levelName = "";
-}

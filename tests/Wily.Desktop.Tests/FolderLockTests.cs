@@ -72,7 +72,7 @@ public class FolderLockTests : IClassFixture<XServer>
     [InlineData("prefs/prefs.json", "Preferences: ")]
     [InlineData("prefs/prefs.json.bak", "Preferences: ")]
     [InlineData("prefs/notifications.json", "Notifications: ")]
-    [InlineData("content/config/congrats.json", "config/congrats.json: can't be read: ")]
+    [InlineData("content/config/tips.json", "config/tips.json: can't be read: ")]
     [InlineData("content/audio/music_menu.wav", "AudioClip 'audio/music_menu.wav' can't be loaded: ")]
     public void A_fifo_in_place_of_a_file_is_refused_with_a_line_and_the_game_starts(string place, string line)
     {

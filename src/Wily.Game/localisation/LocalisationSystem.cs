@@ -89,6 +89,7 @@ public sealed class LocalisationSystem : Singleton<LocalisationSystem>
     public string GetQuestionByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("question_level_{0}", level), orKey: false);
     public string GetTipByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("main_tip_{0}", level), orKey: false);
     public string GetLevelWinByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("win_level_{0}", level), orKey: false);
+    public string GetSaveNameByLevel(int level) => Lookup(dicLocalizeOfLevel, englishOfLevel, string.Format("save_name_{0}", level), orKey: false);
 
     /// <summary>The text in force, else the English one, else the key itself (interface texts); a miss is logged once per key.</summary>
     string Lookup(Dictionary<string, string> map, Dictionary<string, string> english, string key, bool orKey)

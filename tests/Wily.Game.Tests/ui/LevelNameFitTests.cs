@@ -1,0 +1,63 @@
+using Wily.Engine;
+
+namespace Wily.Game.Tests.ui;
+
+/// <summary>
+/// The save levels' names under the game screen's level number: shown for a save level in the player's language,
+/// absent in the other modes, and every one of the forty fits its box in every language.
+/// Set WILY_SHOTS_DIR to also get a picture of the longest name of each language at 1080 x 1920 and 540 x 960.
+/// </summary>
+public class LevelNameFitTests
+{
+    const int SaveLevels = 40;
+    const float Slack = 1f;
+
+    [Theory]
+    [InlineData(CountryCode.EN)]
+    [InlineData(CountryCode.IDN)]
+    [InlineData(CountryCode.INDIA)]
+    [InlineData(CountryCode.BRA)]
+    public void Every_save_level_name_fits_under_the_level_number(CountryCode code)
+    {
+        using var g = new GameHarness(seed: p => p.SetInt(DataKey.CurrentLanguage, (int)code)).Started();
+        var screen = ScreenManager.Instance.ShowScreen<ScreenGame>()!;
+        var label = screen.txtLevelName!;
+        var box = label.RectTransform!.Rect;
+        var faults = new List<string>();
+        var widest = (level: 0, width: 0f);
+        for (int level = 1; level <= SaveLevels; level++)
+        {
+            screen.ShowLevelName(GameMode.save, level);
+            Assert.True(label.Node.ActiveInHierarchy, $"save {level} shows no name");
+            Assert.False(string.IsNullOrWhiteSpace(label.text), $"save {level} has no name in {code}");
+            float w = label.PreferredWidth, h = label.PreferredHeight;
+            if (w > box.Width + Slack || h > box.Height + Slack)
+                faults.Add($"save {level}: \"{label.text}\" needs {w:0}x{h:0}, has {box.Width:0}x{box.Height:0}");
+            if (w > widest.width) widest = (level, w);
+        }
+        Assert.Empty(g.Errors);
+        Assert.True(faults.Count == 0, "Level names that overflow in " + code + ":\n" + string.Join("\n", faults));
+
+        var shots = Environment.GetEnvironmentVariable("WILY_SHOTS_DIR");
+        if (string.IsNullOrEmpty(shots)) return;
+        screen.ShowLevelName(GameMode.save, widest.level);
+        screen.ActiveQuestion(false); // as a save level has it
+        Directory.CreateDirectory(shots);
+        g.Frames(1);
+        FrameShot.Save(g.rt, 1080, 1920, Path.Combine(shots, $"LevelName-{code}-1080.png"));
+        FrameShot.Save(g.rt, 540, 960, Path.Combine(shots, $"LevelName-{code}-540.png"));
+    }
+
+    [Theory]
+    [InlineData("save:33", true)]
+    [InlineData("main:3", false)]
+    [InlineData("erase:2", false)]
+    public void Only_a_save_level_shows_its_name(string play, bool named)
+    {
+        using var g = new GameHarness(play: play);
+        Assert.True(g.Until(() => g.Has("level_loaded"), 6), play + " did not load");
+        var label = ScreenManager.Instance.GetScreen<ScreenGame>()!.txtLevelName!;
+        Assert.Equal(named, label.Node.ActiveInHierarchy);
+        if (named) Assert.Equal("Crossfire and rock", label.text);
+    }
+}

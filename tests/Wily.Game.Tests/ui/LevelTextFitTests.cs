@@ -3,14 +3,50 @@ using Wily.Engine;
 namespace Wily.Game.Tests.ui;
 
 /// <summary>
-/// The save levels' names under the game screen's level number: shown for a save level in the player's language,
-/// absent in the other modes, and every one of the forty fits its box in every language.
+/// The per-level texts in every language, each in the label that shows it: the questions (main and erase) on the
+/// game screen's panel, the main tips in the tips popup, the main win lines in the result popup, and the save
+/// levels' names under the level number (shown for a save level only).
 /// Set WILY_SHOTS_DIR to also get a picture of the longest name of each language at 1080 x 1920 and 540 x 960.
 /// </summary>
-public class LevelNameFitTests
+public class LevelTextFitTests
 {
-    const int SaveLevels = 40;
+    const int MainLevels = 31, EraseLevels = 20, SaveLevels = 40;
     const float Slack = 1f;
+
+    [Theory]
+    [InlineData(CountryCode.EN)]
+    [InlineData(CountryCode.IDN)]
+    [InlineData(CountryCode.INDIA)]
+    [InlineData(CountryCode.BRA)]
+    public void Every_question_tip_and_win_line_fits_its_label(CountryCode code)
+    {
+        using var g = new GameHarness(seed: p => p.SetInt(DataKey.CurrentLanguage, (int)code)).Started();
+        var loc = LocalisationSystem.Instance!;
+        var question = ScreenManager.Instance.GetScreen<ScreenGame>()!.txtQuestion!;
+        var tip = PopupManager.Instance.arrPopups.OfType<PopupTips>().Single().txtTips!;
+        var win = PopupManager.Instance.arrPopups.OfType<PopupResult>().Single().txtCongrats!;
+        var faults = new List<string>();
+        for (int level = 1; level <= MainLevels; level++)
+        {
+            Fits(question, $"question_level_{level}", loc.GetQuestionByLevel(level), faults);
+            Fits(tip, $"main_tip_{level}", loc.GetTipByLevel(level), faults);
+            Fits(win, $"win_level_{level}", loc.GetLevelWinByLevel(level), faults);
+        }
+        for (int level = 201; level < 201 + EraseLevels; level++)
+            Fits(question, $"question_level_{level}", loc.GetQuestionByLevel(level), faults);
+        Assert.Empty(g.Errors);
+        Assert.True(faults.Count == 0, "Level texts that overflow in " + code + ":\n" + string.Join("\n", faults));
+    }
+
+    static void Fits(TextLabel label, string key, string text, List<string> faults)
+    {
+        if (text.Length == 0) { faults.Add($"{key}: no text"); return; }
+        label.text = text;
+        var box = label.RectTransform!.Rect;
+        float w = label.PreferredWidth, h = label.PreferredHeight;
+        if (w > box.Width + Slack || h > box.Height + Slack)
+            faults.Add($"{key} in {label.Node.Path}: \"{text}\" needs {w:0}x{h:0}, has {box.Width:0}x{box.Height:0}");
+    }
 
     [Theory]
     [InlineData(CountryCode.EN)]

@@ -101,7 +101,7 @@ public sealed class LevelConfig : BaseDataConfig
         };
         r.tip ??= main ? $"main_tip_{n}" : "";
         r.win ??= main ? $"win_level_{n}" : "";
-        r.name ??= "";
+        r.name ??= r.mode == GameMode.save ? $"save_name_{n}" : "";
     }
 
     string Problem(int index, string field, string detail)
@@ -174,7 +174,7 @@ public sealed class LevelConfig : BaseDataConfig
     public Template? GetSGLevelItem(int level) => Lookup(GameMode.save, level);
     public Template? GetEraseLevelItem(int level) => Lookup(GameMode.erase, level);
 
-    /// <summary>The level's name, or null when it has none.</summary>
+    /// <summary>The text key of the level's name, or null when it has none.</summary>
     public string? GetLevelName(GameMode mode, int level) => GetRecord(mode, level)?.name is { Length: > 0 } name ? name : null;
 
     Template? Lookup(GameMode mode, int level)

@@ -15,7 +15,7 @@ public sealed class LevelRecord
     public string? script;
     /// <summary>Text keys of the level table; "" is none.</summary>
     public string? question, tip, win;
-    /// <summary>The level's name; none by default.</summary>
+    /// <summary>Text key of the level's name; by default save level N has save_name_N, the others none.</summary>
     public string? name;
     /// <summary>"MODE:N": the level whose pass opens this mode (its first level only); by default the mode is open from the start.</summary>
     public string? unlock;

@@ -9,6 +9,8 @@ public sealed class ScreenGame : ScreenBase
     public Button? btnReset, btnTip, btnSkip, btnPause;
     public TextLabel? txtLevel;
     public TextLabel? txtLevelTitle;
+    /// <summary>The level's name under its number; only save levels are named (their question panel stays hidden).</summary>
+    public TextLabel? txtLevelName;
     public TextLabel? txtQuestion;
     public RectTransform? rectQuestion;
     public TextLabel? txtCountDown;
@@ -33,10 +35,20 @@ public sealed class ScreenGame : ScreenBase
             txtLevel.text = " " + level;
         }
         var manager = LevelManager.Instance;
+        ShowLevelName(manager.gameMode, level);
         if (!manager.LoadLevel(level)) return;
         // Every play is timed; the time is reported when the level is won.
         manager.CountTimePlayPerLevel();
         AnalyticsManager.Instance?.LogEventLevelPlay(level.ToString(), manager.gameMode.ToString());
+    }
+
+    public void ShowLevelName(GameMode mode, int level)
+    {
+        if (txtLevelName == null) return;
+        var key = LevelManager.Instance.levelConfig?.GetLevelName(mode, level);
+        var name = LocalisationSystem.Instance?.GetLevelText(key) ?? "";
+        txtLevelName.text = name;
+        txtLevelName.Node.SetActive(name.Length > 0);
     }
 
     public void ShowQuestion(string? strQuestion, bool hasEff)

@@ -19,6 +19,16 @@ public class ContentTests
         Assert.Empty(Templates.ValidateAll(store));
     }
 
+    [Theory]
+    [InlineData("text/system.csv")]
+    [InlineData("text/levels.csv")]
+    public void Each_text_key_is_written_once(string file)
+    {
+        // A second row of a key silently wins over the first, as a merge that kept both would leave it.
+        var keys = store.ReadText(file).Split('\n').Skip(1).Where(l => l.Length > 0).Select(l => l.Split(',')[0]);
+        Assert.Empty(keys.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key));
+    }
+
     static LevelConfig Catalogue()
     {
         SingletonRegistry.ResetAll();

@@ -30,7 +30,7 @@ sealed class ContentWithNewLevel : IDisposable
         Assert.Contains("\"levelId\": 1,", template);
         File.WriteAllText(At($"levels/main/{Level}.json"), template.Replace("\"levelId\": 1,", $"\"levelId\": {Level},"));
         File.Copy(At("levels/main/01.script"), At($"levels/main/{Level}.script"));
-        var records = $"{{ \"mode\": \"main\", \"level\": {Level}, \"template\": \"levels/main/{Level}.json\", \"name\": \"Back again\"," +
+        var records = $"{{ \"mode\": \"main\", \"level\": {Level}, \"template\": \"levels/main/{Level}.json\", \"name\": \"save_name_1\"," +
                       " \"question\": \"question_level_1\", \"tip\": \"main_tip_1\", \"win\": \"win_level_1\" }";
         for (int n = Level + 1; n <= Level + extraCounted; n++)
             records += $",\n    {{ \"mode\": \"main\", \"level\": {n}, \"template\": \"levels/main/{n}.json\" }}";

@@ -24,7 +24,7 @@ public class NewLevelTests
 
         var loc = LocalisationSystem.Instance!;
         Assert.Equal(loc.GetLevelText("question_level_1"), ScreenManager.Instance.GetScreen<ScreenGame>()!.txtQuestion!.text);
-        Assert.Equal("Back again", LevelManager.Instance.levelConfig!.GetLevelName(GameMode.main, level));
+        Assert.Equal("save_name_1", LevelManager.Instance.levelConfig!.GetLevelName(GameMode.main, level));
         int results = g.events.Count(e => e.Type == "popup_shown" && Equals(e.Fields["name"], "PopupResult"));
         g.PlayFile($"levels/main/{level}.script");
         Assert.True(g.Until(() => g.events.Count(e => e.Type == "popup_shown" && Equals(e.Fields["name"], "PopupResult")) > results, 6));

@@ -4,10 +4,10 @@ using Wily.Engine;
 namespace Wily.Game;
 
 /// <summary>
-/// The erase level's rules: the level is passed when a goal counter of <see cref="allChecker"/> is reached, and a
-/// lift with some but not enough of the cover rubbed away (as <see cref="winPercent"/> sees it) brings every cover
-/// back, with the wrong sound when the stroke began off the game screen's buttons. Once the level is passed a lift
-/// changes nothing.
+/// The erase level's rules: the level is passed when a goal counter of <see cref="allChecker"/> is reached (unless
+/// a part that must stay whole was rubbed), and a lift with some but not enough of the cover rubbed away (as
+/// <see cref="winPercent"/> sees it) brings every cover back, with the wrong sound when the stroke began off the
+/// game screen's buttons. Once the level is passed a lift changes nothing.
 /// </summary>
 public class EraseBaseManager : Component
 {
@@ -73,10 +73,20 @@ public class EraseBaseManager : Component
 
     void OnCompleted(float value)
     {
+        if (!isPass && MustStayPartRubbed) return;
         if (!isPass) CurrentLevel()?.Passed();
         OnCompletedLevelHandle();
         isPass = true;
     }
+
+    /// <summary>
+    /// A lift threshold of 0 on a counter that is no goal marks a part that must stay whole (a wrong matchstick, a
+    /// real statue, the sheep's hat): a goal reached in a stroke that rubbed it does not count, and the lift brings
+    /// every cover back.
+    /// </summary>
+    bool MustStayPartRubbed =>
+        percentPass <= 0 && winPercent != null && Array.IndexOf(allChecker, winPercent) < 0
+        && winPercent.currPercent > 0 && winPercent.currPercent < 100;
 
     protected static LevelItem? CurrentLevel() => LevelManager.HasInstance ? LevelManager.Instance.LevelItem : null;
 

@@ -3,9 +3,11 @@
 
 Clicks (mostly on named nodes from the game's node dump), drags, wheel notches, keys, resizes to any shape, F11,
 Alt+Enter and minimise/restore for a stretch of wall time; then ends the game with SIGTERM. Exits 1 when the game
-died, did not end cleanly, or logged an error line.
+died, did not end cleanly, or logged an error line. With --strokes, a share of the gestures are strokes that double
+back on themselves (scribbles) and gestures broken off by Escape before their release, as a player drawing in a
+save level and reaching for the back key would; --play starts in a level.
 
-  tools/window-random-run/run.py --present surface --seconds 600 --seed 1 [--program PATH]
+  tools/window-random-run/run.py --present surface --seconds 600 --seed 1 [--play save:1 --strokes] [--program PATH]
 """
 import argparse, json, os, random, shutil, signal, subprocess, sys, tempfile, time
 
@@ -21,6 +23,8 @@ def main():
     p.add_argument("--present", default="surface", choices=["surface", "texture"])
     p.add_argument("--seconds", type=float, default=600)
     p.add_argument("--seed", type=int, default=1)
+    p.add_argument("--play", help="start in this level, e.g. save:1")
+    p.add_argument("--strokes", action="store_true", help="also scribble back and forth and break gestures off with Escape")
     p.add_argument("--program", default=os.path.join(os.path.dirname(__file__), "../../src/Wily.Desktop/bin/Debug/net10.0/wily"))
     a = p.parse_args()
     rnd = random.Random(a.seed)
@@ -47,7 +51,8 @@ def main():
     dump = os.path.join(work, "nodes.json")
     err = open(os.path.join(work, "stderr.txt"), "w")
     game = subprocess.Popen([a.program, "--present", a.present, "--mute", "--prefs", os.path.join(work, "prefs"),
-                             "--dump-nodes", dump], env=env, stdout=subprocess.DEVNULL, stderr=err)
+                             "--dump-nodes", dump] + (["--play", a.play] if a.play else []),
+                            env=env, stdout=subprocess.DEVNULL, stderr=err)
     def xdo(*args):
         return subprocess.run(["xdotool", *map(str, args)], env=env, capture_output=True, text=True, timeout=10).stdout.strip()
     wid = None
@@ -79,11 +84,34 @@ def main():
             r = rnd.choice(named)
             return int(r[0] + r[2] / 2), int(r[1] + r[3] / 2)
         return rnd.randrange(w), rnd.randrange(h)
+    def scribble():
+        w, h = geometry()
+        x, y = rnd.randrange(w // 6, w * 5 // 6), rnd.randrange(h // 4, h * 3 // 4)
+        sweep = rnd.randint(20, max(21, w // 3))
+        across = rnd.random() < 0.6
+        xdo("mousemove", "--window", wid, x, y, "mousedown", 1)
+        for i in range(rnd.randint(4, 40)):
+            d = sweep if i % 2 == 0 else 0
+            jitter = rnd.randint(-6, 6)
+            xdo("mousemove", "--window", wid, x + d if across else x + jitter, y + jitter if across else y + d)
+            time.sleep(0.01)
+        xdo("mouseup", 1); count("scribble")
+    def broken_off():
+        (x, y), (x2, y2) = point(), point()
+        xdo("mousemove", "--window", wid, x, y, "mousedown", 1)
+        for i in range(1, 5):
+            xdo("mousemove", "--window", wid, x + (x2 - x) * i // 8, y + (y2 - y) * i // 8); time.sleep(0.02)
+        xdo("key", "--window", wid, "Escape")
+        for i in range(5, 9):
+            xdo("mousemove", "--window", wid, x + (x2 - x) * i // 8, y + (y2 - y) * i // 8); time.sleep(0.02)
+        xdo("mouseup", 1); count("escape mid-gesture")
     started = time.time()
     while time.time() - started < a.seconds and game.poll() is None:
         roll = rnd.random()
         try:
-            if roll < 0.40:
+            if a.strokes and rnd.random() < 0.4:
+                scribble() if rnd.random() < 0.6 else broken_off()
+            elif roll < 0.40:
                 x, y = point(); xdo("mousemove", "--window", wid, x, y, "click", 1); count("click")
             elif roll < 0.55:
                 (x, y), (x2, y2) = point(), point()

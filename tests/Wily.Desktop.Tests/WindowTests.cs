@@ -292,6 +292,8 @@ public class WindowTests : IClassFixture<XServer>
         var window = s.FindWindow();
         var otherWindow = FindWindow(other);
         Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // off both windows
+        // The window opened last may hold the focus, and an unfocused game draws nothing, so no dump is written.
+        Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
         Assert.True(Tools.WaitFor(() => File.Exists(dump), Patience), wily.Stderr);
         DateTime Written() => File.GetLastWriteTimeUtc(dump);
 

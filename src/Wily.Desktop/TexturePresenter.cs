@@ -1,6 +1,6 @@
 using SDL;
-using Wily.Engine;
 using SkiaSharp;
+using Wily.Engine;
 using static SDL.SDL3;
 
 namespace Wily.Desktop;

@@ -93,33 +93,33 @@ public static class JsonModel
         switch (r.TokenType)
         {
             case JsonTokenType.StartObject:
-            {
-                var o = new JObject();
-                var comments = new List<string>();
-                while (true)
                 {
-                    if (!Next(ref r, bytes, comments)) throw new JsonException("unterminated object");
-                    if (r.TokenType == JsonTokenType.EndObject) { o.TrailingComments.AddRange(comments); return o; }
-                    var rawName = "\"" + Encoding.UTF8.GetString(r.ValueSpan) + "\"";
-                    var name = r.GetString()!;
-                    if (!Next(ref r, bytes, comments)) throw new JsonException("unterminated object");
-                    var value = ReadValue(ref r, bytes);
-                    o.Properties.Add(new JProperty(name, rawName, value, comments));
-                    comments = new List<string>();
+                    var o = new JObject();
+                    var comments = new List<string>();
+                    while (true)
+                    {
+                        if (!Next(ref r, bytes, comments)) throw new JsonException("unterminated object");
+                        if (r.TokenType == JsonTokenType.EndObject) { o.TrailingComments.AddRange(comments); return o; }
+                        var rawName = "\"" + Encoding.UTF8.GetString(r.ValueSpan) + "\"";
+                        var name = r.GetString()!;
+                        if (!Next(ref r, bytes, comments)) throw new JsonException("unterminated object");
+                        var value = ReadValue(ref r, bytes);
+                        o.Properties.Add(new JProperty(name, rawName, value, comments));
+                        comments = new List<string>();
+                    }
                 }
-            }
             case JsonTokenType.StartArray:
-            {
-                var a = new JArray();
-                var comments = new List<string>();
-                while (true)
                 {
-                    if (!Next(ref r, bytes, comments)) throw new JsonException("unterminated array");
-                    if (r.TokenType == JsonTokenType.EndArray) { a.TrailingComments.AddRange(comments); return a; }
-                    a.Add(ReadValue(ref r, bytes), comments);
-                    comments = new List<string>();
+                    var a = new JArray();
+                    var comments = new List<string>();
+                    while (true)
+                    {
+                        if (!Next(ref r, bytes, comments)) throw new JsonException("unterminated array");
+                        if (r.TokenType == JsonTokenType.EndArray) { a.TrailingComments.AddRange(comments); return a; }
+                        a.Add(ReadValue(ref r, bytes), comments);
+                        comments = new List<string>();
+                    }
                 }
-            }
             case JsonTokenType.String:
                 return new JScalar("\"" + Encoding.UTF8.GetString(r.ValueSpan) + "\"");
             default:

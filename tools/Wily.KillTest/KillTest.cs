@@ -103,7 +103,8 @@ public static class KillTestRunner
             // Each worker starts its chain elsewhere in the list, so every mode is played even in a short run.
             var worker = new Worker(options, levels, Path.Combine(work, "w" + w), seeds[w], result, w * levels.Count / workers);
             while (Interlocked.Increment(ref kills) <= options.Kills) worker.RunUntilKilled();
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         result.Wall = wall.Elapsed;

@@ -43,8 +43,13 @@ if (content == null || !Directory.Exists(content)) { Console.Error.WriteLine("ki
 
 var options = new KillTestOptions
 {
-    Kills = kills, Seed = seed, Workers = workers, AimedShare = aimed,
-    Program = Path.GetFullPath(program), Content = Path.GetFullPath(content), WorkDirectory = work,
+    Kills = kills,
+    Seed = seed,
+    Workers = workers,
+    AimedShare = aimed,
+    Program = Path.GetFullPath(program),
+    Content = Path.GetFullPath(content),
+    WorkDirectory = work,
     Progress = line => Console.Error.WriteLine(line),
 };
 Console.WriteLine($"kill test: {kills} kills, seed {seed}, {workers} workers, program {options.Program}");

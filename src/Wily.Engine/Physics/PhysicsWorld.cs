@@ -1,9 +1,9 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NMatrix = System.Numerics.Matrix4x4;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
-using NMatrix = System.Numerics.Matrix4x4;
 
 namespace Wily.Engine;
 
@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
             var shapes = new List<Shape>();
             if (!IsFinite(toBody)) Log.Error($"{c.GetType().Name} on '{c.Node.Path}': its node's transform is not finite; it is left out.");
             else try { c.BuildShapes(toBody, shapes); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Node.Path}' could not be built: {e.Message}"); }
+                catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Node.Path}' could not be built: {e.Message}"); }
             foreach (var s in shapes)
             {
                 var f = host.body.CreateFixture(s);

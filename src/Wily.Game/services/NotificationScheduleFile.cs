@@ -84,8 +84,14 @@ public static class NotificationScheduleFile
         if (title == null || body == null || group == null || small == null || large == null) return null;
         return new LocalNotification
         {
-            Id = idValue, Title = title, Body = body, Group = group, DeliveryTime = DateTime.SpecifyKind(when, DateTimeKind.Local),
-            SmallIcon = small, LargeIcon = large, BadgeNumber = badge,
+            Id = idValue,
+            Title = title,
+            Body = body,
+            Group = group,
+            DeliveryTime = DateTime.SpecifyKind(when, DateTimeKind.Local),
+            SmallIcon = small,
+            LargeIcon = large,
+            BadgeNumber = badge,
         };
     }
 

@@ -107,13 +107,20 @@ public class ProgressTests : GameTestBase
         };
         Action change = counter switch
         {
-            "wallet" => () => { s.key = start; d.CreditKey(add, true); },
-            "tips" => () => { s.tipCount = start; d.CreditTip(add, false); },
-            "keysEarned" => () => { s.stats.keysEarned = start; s.stats.AddKeysEarned(add); },
-            "keysSpent" => () => { s.stats.keysSpent = start; s.stats.AddKeysSpent(add); },
-            "solvedMain" => () => { s.stats.solvedMain = start; s.stats.AddSolved(GameMode.main); },
-            "secondsPlayed" => () => { s.stats.secondsPlayed = start; s.stats.AddSecondsPlayed(add); },
-            _ => () => { s.stats.tipsUsed = start; s.stats.AddTipUsed(); },
+            "wallet" => () => { s.key = start; d.CreditKey(add, true); }
+            ,
+            "tips" => () => { s.tipCount = start; d.CreditTip(add, false); }
+            ,
+            "keysEarned" => () => { s.stats.keysEarned = start; s.stats.AddKeysEarned(add); }
+            ,
+            "keysSpent" => () => { s.stats.keysSpent = start; s.stats.AddKeysSpent(add); }
+            ,
+            "solvedMain" => () => { s.stats.solvedMain = start; s.stats.AddSolved(GameMode.main); }
+            ,
+            "secondsPlayed" => () => { s.stats.secondsPlayed = start; s.stats.AddSecondsPlayed(add); }
+            ,
+            _ => () => { s.stats.tipsUsed = start; s.stats.AddTipUsed(); }
+            ,
         };
         var lines = new List<(LogLevel, string)>();
         var sink = new ListSink(lines);

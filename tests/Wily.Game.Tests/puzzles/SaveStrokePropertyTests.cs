@@ -29,75 +29,75 @@ public class SaveStrokePropertyTests : GameTestBase
         switch (kind)
         {
             case Kind.Scribble or Kind.Huge:
-            {
-                float reach = kind == Kind.Huge ? F(5, 60) : F(5, 60) * Px, heading = F(0, MathF.Tau);
-                var p = at;
-                for (int i = 0; i < n; i++)
                 {
-                    pts.Add(p);
-                    heading += F(-2.5f, 2.5f);
-                    p += r.Next(8) == 0 ? Vector2.Zero : Dir(heading) * F(0, reach); // some events do not move
+                    float reach = kind == Kind.Huge ? F(5, 60) : F(5, 60) * Px, heading = F(0, MathF.Tau);
+                    var p = at;
+                    for (int i = 0; i < n; i++)
+                    {
+                        pts.Add(p);
+                        heading += F(-2.5f, 2.5f);
+                        p += r.Next(8) == 0 ? Vector2.Zero : Dir(heading) * F(0, reach); // some events do not move
+                    }
+                    break;
                 }
-                break;
-            }
             case Kind.Zigzag:
-            {
-                var dir = Dir(F(0, MathF.Tau));
-                var side = new Vector2(-dir.Y, dir.X) * F(2, 120) * Px;
-                float advance = F(0, 80) * Px;
-                int perLeg = r.Next(1, 12);
-                for (int i = 0; i < n; i++)
                 {
-                    int leg = i / perLeg;
-                    float t = (float)(i % perLeg) / perLeg;
-                    float s = leg % 2 == 0 ? t : 1 - t;
-                    pts.Add(at + dir * (advance * (leg + t)) + side * s);
+                    var dir = Dir(F(0, MathF.Tau));
+                    var side = new Vector2(-dir.Y, dir.X) * F(2, 120) * Px;
+                    float advance = F(0, 80) * Px;
+                    int perLeg = r.Next(1, 12);
+                    for (int i = 0; i < n; i++)
+                    {
+                        int leg = i / perLeg;
+                        float t = (float)(i % perLeg) / perLeg;
+                        float s = leg % 2 == 0 ? t : 1 - t;
+                        pts.Add(at + dir * (advance * (leg + t)) + side * s);
+                    }
+                    break;
                 }
-                break;
-            }
             case Kind.Reversal:
-            {
-                // Back and forth along one line, as in a scribble over the same spot: 1 to 10 events a sweep.
-                var a = at;
-                var b = at + Dir(r.Next(3) switch { 0 => 0, 1 => MathF.PI / 2, _ => F(0, MathF.Tau) }) * F(1, 200) * Px;
-                int perSweep = r.Next(1, 11);
-                float jitter = r.Next(2) * Px;
-                for (int i = 0; i < n; i++)
                 {
-                    int sweep = i / perSweep;
-                    float t = perSweep == 1 ? 1 : (float)(i % perSweep) / (perSweep - 1);
-                    var p = sweep % 2 == 0 ? Vector2.Lerp(a, b, t) : Vector2.Lerp(b, a, t);
-                    pts.Add(p + new Vector2(F(-jitter, jitter), F(-jitter, jitter)));
+                    // Back and forth along one line, as in a scribble over the same spot: 1 to 10 events a sweep.
+                    var a = at;
+                    var b = at + Dir(r.Next(3) switch { 0 => 0, 1 => MathF.PI / 2, _ => F(0, MathF.Tau) }) * F(1, 200) * Px;
+                    int perSweep = r.Next(1, 11);
+                    float jitter = r.Next(2) * Px;
+                    for (int i = 0; i < n; i++)
+                    {
+                        int sweep = i / perSweep;
+                        float t = perSweep == 1 ? 1 : (float)(i % perSweep) / (perSweep - 1);
+                        var p = sweep % 2 == 0 ? Vector2.Lerp(a, b, t) : Vector2.Lerp(b, a, t);
+                        pts.Add(p + new Vector2(F(-jitter, jitter), F(-jitter, jitter)));
+                    }
+                    break;
                 }
-                break;
-            }
             case Kind.Spiral:
-            {
-                float turns = F(0.5f, 8), r0 = F(0, 150) * Px, r1 = F(0, 300) * Px, phase = F(0, MathF.Tau);
-                for (int i = 0; i < n; i++)
                 {
-                    float t = n == 1 ? 0 : (float)i / (n - 1);
-                    pts.Add(at + Dir(phase + t * turns * MathF.Tau) * (r0 + (r1 - r0) * t));
+                    float turns = F(0.5f, 8), r0 = F(0, 150) * Px, r1 = F(0, 300) * Px, phase = F(0, MathF.Tau);
+                    for (int i = 0; i < n; i++)
+                    {
+                        float t = n == 1 ? 0 : (float)i / (n - 1);
+                        pts.Add(at + Dir(phase + t * turns * MathF.Tau) * (r0 + (r1 - r0) * t));
+                    }
+                    break;
                 }
-                break;
-            }
             case Kind.Loop:
-            {
-                // A figure of eight or a knot, gone round one to four times: the stroke crosses itself over and over.
-                float fx = r.Next(1, 4), fy = r.Next(1, 4), laps = r.Next(1, 5), size = F(10, 300) * Px, phase = F(0, MathF.Tau);
-                for (int i = 0; i < n; i++)
                 {
-                    float t = (float)i / Math.Max(1, n - 1) * laps * MathF.Tau;
-                    pts.Add(at + new Vector2(MathF.Sin(fx * t + phase), MathF.Sin(fy * t)) * size);
+                    // A figure of eight or a knot, gone round one to four times: the stroke crosses itself over and over.
+                    float fx = r.Next(1, 4), fy = r.Next(1, 4), laps = r.Next(1, 5), size = F(10, 300) * Px, phase = F(0, MathF.Tau);
+                    for (int i = 0; i < n; i++)
+                    {
+                        float t = (float)i / Math.Max(1, n - 1) * laps * MathF.Tau;
+                        pts.Add(at + new Vector2(MathF.Sin(fx * t + phase), MathF.Sin(fy * t)) * size);
+                    }
+                    break;
                 }
-                break;
-            }
             case Kind.Tiny:
-            {
-                float reach = r.Next(4) * Px; // 0 to 3 pixels, the same point over and over at 0
-                for (int i = 0; i < n; i++) pts.Add(at + new Vector2(F(-reach, reach), F(-reach, reach)));
-                break;
-            }
+                {
+                    float reach = r.Next(4) * Px; // 0 to 3 pixels, the same point over and over at 0
+                    for (int i = 0; i < n; i++) pts.Add(at + new Vector2(F(-reach, reach), F(-reach, reach)));
+                    break;
+                }
         }
         return pts;
     }

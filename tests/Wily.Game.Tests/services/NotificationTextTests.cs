@@ -28,8 +28,10 @@ public class NotificationTextTests
         g.service.CancelAllNotifications();
         g.service.ScheduleNotification(new LocalNotification
         {
-            Title = "Come\nback\u0007", Body = "<a href=\"x\">tap</a> " + new string('z', 400),
-            Group = "edited", DeliveryTime = g.host.Now.AddMinutes(1),
+            Title = "Come\nback\u0007",
+            Body = "<a href=\"x\">tap</a> " + new string('z', 400),
+            Group = "edited",
+            DeliveryTime = g.host.Now.AddMinutes(1),
         });
         g.Sleep(61);
 

@@ -38,7 +38,8 @@ public class TipsTests
         var tipType = Enum.Parse<TipType>(config!);
         SetConfigTip(new TipConfigData
         {
-            level = 1, tipType = tipType,
+            level = 1,
+            tipType = tipType,
             sprTip = Pictures.Load("art/shared/icon-tip.svg"),
             transTip = new Template("ui/key-fly.json"),
         });

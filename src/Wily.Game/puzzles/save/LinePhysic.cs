@@ -120,7 +120,7 @@ public sealed class LinePhysic : EnemyOject, DynamicObject
     /// </summary>
     static bool Straight(List<(Vector2 at, Vector2 nrm)> sections, int first, int last)
     {
-        const float Off = 0.002f, Tilt = 0.035f; // world units; the sine of 2 degrees
+        const float maxOff = 0.002f, maxTilt = 0.035f; // world units; the sine of 2 degrees
         var start = sections[first].at;
         var dir = sections[last].at - start;
         float length = dir.Length();
@@ -130,10 +130,10 @@ public sealed class LinePhysic : EnemyOject, DynamicObject
         {
             var off = sections[k].at - start;
             float along = Vector2.Dot(off, dir);
-            if (along < 0 || along > length || MathF.Abs(off.X * dir.Y - off.Y * dir.X) > Off) return false;
-            if (MathF.Abs(Vector2.Dot(sections[k].nrm, dir)) > Tilt) return false;
+            if (along < 0 || along > length || MathF.Abs(off.X * dir.Y - off.Y * dir.X) > maxOff) return false;
+            if (MathF.Abs(Vector2.Dot(sections[k].nrm, dir)) > maxTilt) return false;
         }
-        return MathF.Abs(Vector2.Dot(sections[first].nrm, dir)) <= Tilt && MathF.Abs(Vector2.Dot(sections[last].nrm, dir)) <= Tilt;
+        return MathF.Abs(Vector2.Dot(sections[first].nrm, dir)) <= maxTilt && MathF.Abs(Vector2.Dot(sections[last].nrm, dir)) <= maxTilt;
     }
 
     /// <summary>The unit normal of <paramref name="v"/> (turned a quarter counter-clockwise); false when it has no length.</summary>

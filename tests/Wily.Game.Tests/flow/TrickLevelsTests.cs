@@ -7,7 +7,7 @@ namespace Wily.Game.Tests.flow;
 /// </summary>
 public class TrickLevelsTests
 {
-    static readonly int[] Levels = [6];
+    static readonly int[] Levels = [6, 15];
 
     public static TheoryData<int, int> WrongAttempts()
     {

@@ -19,8 +19,8 @@ public class DragDesktopTests
         { 17, "Teddy", -330, 380 },
         { 17, "CheckBlock", 300, 60 },
         { 19, "Hands/Bunny", 0, -480 },
-        { 20, "HatStar", 0, 330 },
-        { 20, "ShoesStripes", -330, -620 },
+        { 20, "HatStar", 330, 330 },
+        { 20, "ShoesStripes", 0, -620 },
         { 25, "Banana", -360, -480 },
     };
 

@@ -256,10 +256,23 @@ public class ToolPuzzleTests
     static LinkImageQuestion Q(GameHarness g, string name) => C<LinkImageQuestion>(g, name);
 
     [Fact]
+    public void Level_11_the_column_holds_no_swan_and_the_swan_on_the_water_is_the_cygnets_answer()
+    {
+        using var g = In(11);
+        g.Play("drag @Cygnet @Goose 0.5\nwait 0.1");
+        Assert.Same(C<LinkImageAnswer>(g, "Goose"), Q(g, "Cygnet").answerSelected);
+        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
+        g.Play("drag @Swan @Cygnet 0.5\nwait 0.1");       // from the swan back to its baby works too
+        Assert.True(Q(g, "Cygnet").CheckAnswer());
+        Assert.Equal(1, Sounds(g, "CLICK_RIGHT"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void Level_11_a_decoy_answer_with_no_baby_starts_no_line()
     {
         using var g = In(11);
-        g.Play("drag @Fish @Tadpole 0.5\nwait 0.1\ndrag @Duck @Cygnet 0.5\nwait 0.1");
+        g.Play("drag @Fish @Tadpole 0.5\nwait 0.1\ndrag @Duck @Cygnet 0.5\nwait 0.1\ndrag @Goose @Cygnet 0.5\nwait 0.1");
         Assert.All(new[] { "Tadpole", "Caterpillar", "Cygnet" }, n => Assert.Equal(0, Q(g, n).lineRenderer!.positionCount));
         Assert.Equal(0, Sounds(g, "CLICK_WRONG") + Sounds(g, "CLICK_RIGHT"));
         Assert.Empty(g.Errors);

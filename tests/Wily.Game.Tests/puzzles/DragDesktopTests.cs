@@ -18,7 +18,7 @@ public class DragDesktopTests
     {
         { 17, "Teddy", -330, 380 },
         { 17, "CheckBlock", 300, 60 },
-        { 19, "Hands/Bunny", 0, -480 },
+        { 19, "Hands/Bunny", 375, -470 },
         { 20, "HatStar", 330, 330 },
         { 20, "ShoesStripes", 0, -620 },
         { 25, "Banana", -360, -480 },

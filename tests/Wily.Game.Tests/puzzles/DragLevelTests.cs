@@ -102,13 +102,26 @@ public class DragLevelTests
         g.Seconds(0.25);
         Assert.True(g.rt.UI.Enabled);
         g.Seconds(0.5);
-        Near(new Vector2(0, -480), At(g, "Hands/Bunny"));
-        Near(new Vector2(320, -460), At(g, "Hands/Bird"));
-        Near(new Vector2(-320, -460), At(g, "Hands/Dog"));
+        Near(new Vector2(375, -470), At(g, "Hands/Bunny"));
+        Near(new Vector2(125, -470), At(g, "Hands/Bird"));
+        Near(new Vector2(-375, -470), At(g, "Hands/Dog"));
         Assert.Empty(LevelManager.Instance.LevelItem!.GetComponentInChildren<Level19Handle>()!.dic);
         g.Seconds(1);
         Assert.False(g.rt.Scenes.AllNodes(includeInactive: true).First(n => n.Name == "NoCross").ActiveSelf); // gone after 1 s
         Assert.False(g.Has("level_won"));
+    }
+
+    [Theory]
+    [InlineData("Hands/Hare", false)]    // two straight fingers: the look-alike
+    [InlineData("Hands/Bunny", true)]    // one finger bent, like the flopped ear
+    public void Level19_only_the_hand_with_the_bent_finger_makes_the_bunny(string bunnyHand, bool wins)
+    {
+        using var g = InLevel(19);
+        g.Play($"drag @{bunnyHand} {Bunny} 0.5\nwait 0.4\ndrag @Hands/Bird {Bird} 0.5\nwait 0.4\ndrag @Hands/Dog {Dog} 0.5\nwait 0.8");
+        Assert.Equal(wins, g.Has("level_won", "level", 19));
+        Assert.Equal(wins ? 0 : 1, Wrongs(g));
+        if (!wins) Near(new Vector2(-125, -470), At(g, "Hands/Hare"));
+        Assert.Empty(g.Errors);
     }
 
     [Fact]
@@ -117,13 +130,13 @@ public class DragLevelTests
         using var g = InLevel(19);
         var judge = LevelManager.Instance.LevelItem!.GetComponentInChildren<Level19Handle>()!;
         g.Play($"drag @Hands/Dog {Bunny} 0.5\nwait 0.4\ndrag @Hands/Bunny {Bunny} 0.5\nwait 0.5");
-        Near(new Vector2(-320, -460), At(g, "Hands/Dog"));
+        Near(new Vector2(-375, -470), At(g, "Hands/Dog"));
         Near(new Vector2(-320, 330), At(g, "Hands/Bunny"));
         Assert.Single(judge.dic);
         int before = Wrongs(g);
         g.Play($"drag @Hands/Bunny {Px(-300, -100)} 0.5\nwait 0.5");
         Assert.Equal(before + 1, Wrongs(g));
-        Near(new Vector2(0, -480), At(g, "Hands/Bunny"));
+        Near(new Vector2(375, -470), At(g, "Hands/Bunny"));
         Assert.Empty(judge.dic);
     }
 

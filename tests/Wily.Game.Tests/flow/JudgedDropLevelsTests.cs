@@ -95,9 +95,25 @@ public class JudgedDropLevelsTests
         Assert.Equal(0, Wrongs(g));
         Assert.False(g.Has("level_won"));
         Assert.True(Vector3.Distance(Pos(g, "ChefFace"), Pos(g, "Sunglasses")) < 0.01f);
+        Assert.True(N(g, "Chef").ActiveSelf);        // still crying
         g.Play("drag @Goggles @ChefFace 0.5\nwait 0.2");
         Assert.True(g.Has("level_won", "level", 22));
         Assert.Equal(0, Wrongs(g));
+        Assert.False(g.rt.Scenes.AllNodes(includeInactive: true).First(n => n.Name == "Chef").ActiveSelf); // nobody cries at the win
+        Assert.True(N(g, "ChefHappy").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(100, 50, true)]
+    [InlineData(0, 104, false)]    // still up on his hat
+    [InlineData(0, -100, false)]   // down on his mouth
+    [InlineData(130, 0, false)]    // beside his eye
+    public void Level_22_the_goggles_count_only_over_his_eyes(float dx, float dy, bool wins)
+    {
+        using var g = In(22);
+        g.Play($"drag @Goggles {At(dx, 356 + dy)} 0.5\nwait 0.3");
+        Assert.Equal(wins, g.Has("level_won", "level", 22));
     }
 
     [Fact]

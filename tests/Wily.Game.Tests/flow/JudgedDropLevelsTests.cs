@@ -268,6 +268,20 @@ public class JudgedDropLevelsTests
     }
 
     [Fact]
+    public void Level_27_the_peanut_on_the_grass_is_no_cocoon_and_the_one_on_the_fence_is()
+    {
+        using var g = In(27);
+        var homes = new Homes(g, "Wings", "Peanut", "Cocoon");
+        g.Play("drag @Wings @SlotPig 0.4\nwait 0.3\ndrag @Peanut @SlotCaterpillar 0.4\nwait 0.3");
+        Assert.True(homes.AllHome);                   // judged as a wrong pair
+        Assert.Equal(1, Wrongs(g));
+        Assert.False(g.Has("level_won"));
+        g.Play("drag @Wings @SlotPig 0.4\nwait 0.3\ndrag @Cocoon @SlotCaterpillar 0.4\nwait 0.3");
+        Assert.True(g.Has("level_won", "level", 27));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void Level_27_an_aid_moved_from_one_dreamer_to_the_other_is_one_aid_and_the_right_pair_still_wins()
     {
         using var g = In(27);

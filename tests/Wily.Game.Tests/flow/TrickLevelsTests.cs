@@ -7,7 +7,7 @@ namespace Wily.Game.Tests.flow;
 /// </summary>
 public class TrickLevelsTests
 {
-    static readonly int[] Levels = [6, 11, 15, 19, 20, 21, 22];
+    static readonly int[] Levels = [6, 11, 15, 19, 20, 21, 22, 27];
 
     public static TheoryData<int, int> WrongAttempts()
     {

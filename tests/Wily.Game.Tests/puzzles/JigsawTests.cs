@@ -125,6 +125,19 @@ public class JigsawTests
     }
 
     [Fact]
+    public void A_photo_put_together_away_from_the_middle_gets_its_glow_where_it_lies()
+    {
+        using var g = InLevel15();
+        Drop(g, A, 0, 300);
+        Drop(g, C, 0, 0);
+        Drop(g, B, 300, 300);
+        Drop(g, D, 300, 0);
+        Assert.True(g.Has("level_won", "level", 15), $"A {At(A)} B {At(B)} C {At(C)} D {At(D)} done {string.Join(",", Done())}");
+        var glow = g.rt.Scenes.FindNode("PhotoGlow")!;
+        Assert.True(Vector2.Distance(new Vector2(150, 150), glow.RectTransform!.anchoredPosition) < 0.5f, $"glow at {glow.RectTransform!.anchoredPosition}");
+    }
+
+    [Fact]
     public void A_wrong_neighbour_or_open_table_is_no_connection_no_sound_and_the_piece_stays_and_bobs()
     {
         using var g = InLevel15();

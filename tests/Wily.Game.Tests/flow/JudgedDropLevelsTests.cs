@@ -215,6 +215,7 @@ public class JudgedDropLevelsTests
         g.PlayFile("levels/main/21.script"); // every slot is free again
         Assert.True(g.Until(() => g.Has("level_won", "level", 21), 1));
         Assert.True(N(g, "WinSparkles").ActiveSelf);
+        Assert.True(N(g, "AngelHappy").ActiveSelf);   // everyone is happy again, the angel too
     }
 
     [Fact]

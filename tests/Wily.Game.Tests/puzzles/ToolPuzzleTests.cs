@@ -389,6 +389,22 @@ public class ToolPuzzleTests
         Assert.Empty(g.Errors);
     }
 
+    [Fact]
+    public void Level_6_with_pick_up_by_click_a_still_press_turns_a_die_and_does_not_roll()
+    {
+        using var g = In(6);
+        PlayerSettings.PickUpByClick = true;
+        var roll = g.rt.Scenes.FindFirst<RollGameItem>()!;
+        g.Play("tap @DiceGirl\nwait 0.6\ntap @DiceBoy\nwait 0.6");
+        g.Play("hold @DiceGirl 0.3\nwait 0.6");                 // too short: a click, so a roll
+        Assert.Equal(2, roll.clickCount);
+        g.Play("tap @DiceBoy\nwait 0.6\ntap @DiceGirl\nwait 0.6\ntap @DiceBoy\nwait 0.6\ntap @DiceGirl\nwait 0.6\ntap @DiceBoy\nwait 0.6");
+        Assert.Equal("06-die-1+06-die-1", Face(g, "DiceGirl") + "+" + Face(g, "DiceBoy")); // snake eyes again
+        g.Play("hold @DiceGirl 0.8\nwait 0.5\nhold @DiceBoy 0.8\nwait 0.5");
+        Assert.Equal(7, roll.clickCount);
+        Assert.True(g.Has("level_won", "level", 6));
+    }
+
     // ---- random play ----
 
     public static TheoryData<int, int> Seeds() => new() { { 6, 1 }, { 11, 2 }, { 13, 3 }, { 16, 4 }, { 30, 5 }, { 11, 6 }, { 16, 7 } };

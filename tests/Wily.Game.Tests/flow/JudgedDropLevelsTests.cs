@@ -44,7 +44,7 @@ public class JudgedDropLevelsTests
     }
 
     [Theory]
-    [InlineData(21, "Butterfly")]
+    [InlineData(21, "Halo")]
     [InlineData(27, "Balloon")]
     public void A_prop_let_go_on_the_grass_is_wrong_after_0_15_s_and_snaps_home(int level, string prop)
     {
@@ -95,9 +95,25 @@ public class JudgedDropLevelsTests
         Assert.Equal(0, Wrongs(g));
         Assert.False(g.Has("level_won"));
         Assert.True(Vector3.Distance(Pos(g, "ChefFace"), Pos(g, "Sunglasses")) < 0.01f);
+        Assert.True(N(g, "Chef").ActiveSelf);        // still crying
         g.Play("drag @Goggles @ChefFace 0.5\nwait 0.2");
         Assert.True(g.Has("level_won", "level", 22));
         Assert.Equal(0, Wrongs(g));
+        Assert.False(g.rt.Scenes.AllNodes(includeInactive: true).First(n => n.Name == "Chef").ActiveSelf); // nobody cries at the win
+        Assert.True(N(g, "ChefHappy").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(100, 50, true)]
+    [InlineData(0, 104, false)]    // still up on his hat
+    [InlineData(0, -100, false)]   // down on his mouth
+    [InlineData(130, 0, false)]    // beside his eye
+    public void Level_22_the_goggles_count_only_over_his_eyes(float dx, float dy, bool wins)
+    {
+        using var g = In(22);
+        g.Play($"drag @Goggles {At(dx, 356 + dy)} 0.5\nwait 0.3");
+        Assert.Equal(wins, g.Has("level_won", "level", 22));
     }
 
     [Fact]
@@ -182,11 +198,11 @@ public class JudgedDropLevelsTests
     public void Level_21_a_full_set_with_look_alikes_snaps_home_silently_then_the_last_miss_check_sounds()
     {
         using var g = In(21);
-        var homes = new Homes(g, "Butterfly", "Film", "SoccerBall");
-        g.Play("drag @Butterfly @SlotWings 0.4\nwait 0.3\ndrag @Film @SlotFilm 0.4\nwait 0.3");
+        var homes = new Homes(g, "Wings", "Film", "SoccerBall");
+        g.Play("drag @Wings @SlotHalo 0.4\nwait 0.3\ndrag @Film @SlotFilm 0.4\nwait 0.3");
         var manager = g.rt.Scenes.FindFirst<Level21Manager>()!;
         Assert.Equal(2, manager.dicts.Count);
-        Assert.False(manager.dicts["Butterfly"].isDone); // a butterfly has wings but is no pair of wings
+        Assert.False(manager.dicts["Wings"].isDone); // she wears her wings: she lost her halo
         Assert.True(manager.dicts["Film"].isDone);
         g.Play("drag @SoccerBall @SlotPumpkin 0.4\nwait 0.05");
         Assert.True(homes.AllHome);
@@ -194,20 +210,21 @@ public class JudgedDropLevelsTests
         Assert.Equal(0, Wrongs(g));
         g.Seconds(0.15);
         Assert.Equal(1, Wrongs(g));
-        Assert.All(new[] { "SlotWings", "SlotFilm", "SlotPumpkin" }, s => Assert.False(N(g, s).GetComponent<Level21Handle>()!.isHas));
+        Assert.All(new[] { "SlotHalo", "SlotFilm", "SlotPumpkin" }, s => Assert.False(N(g, s).GetComponent<Level21Handle>()!.isHas));
         Assert.False(g.Has("level_won"));
         g.PlayFile("levels/main/21.script"); // every slot is free again
         Assert.True(g.Until(() => g.Has("level_won", "level", 21), 1));
         Assert.True(N(g, "WinSparkles").ActiveSelf);
+        Assert.True(N(g, "AngelHappy").ActiveSelf);   // everyone is happy again, the angel too
     }
 
     [Fact]
     public void Level_21_moving_a_placed_prop_frees_its_slot_on_the_drag_and_claims_the_new_one_on_release()
     {
         using var g = In(21);
-        g.Play("drag @Pumpkin @SlotWings 0.4\nwait 0.3");
+        g.Play("drag @Pumpkin @SlotHalo 0.4\nwait 0.3");
         var manager = g.rt.Scenes.FindFirst<Level21Manager>()!;
-        var wings = N(g, "SlotWings").GetComponent<Level21Handle>()!;
+        var wings = N(g, "SlotHalo").GetComponent<Level21Handle>()!;
         Assert.True(wings.isHas);
         Assert.False(wings.isDone);
         g.Play("down @Pumpkin\nmove @Pumpkin+20+0\nmove @Pumpkin+40+0");
@@ -223,10 +240,10 @@ public class JudgedDropLevelsTests
     public void Level_21_a_slot_that_holds_a_prop_refuses_a_second_one_which_goes_home_as_a_miss()
     {
         using var g = In(21);
-        var homes = new Homes(g, "Wings");
-        g.Play("drag @Butterfly @SlotWings 0.4\nwait 0.3\ndrag @Wings @SlotWings 0.4\nwait 0.3");
+        var homes = new Homes(g, "Halo");
+        g.Play("drag @Wings @SlotHalo 0.4\nwait 0.3\ndrag @Halo @SlotHalo 0.4\nwait 0.3");
         Assert.Equal(1, Wrongs(g));
-        Assert.True(homes.IsHome("Wings"));
+        Assert.True(homes.IsHome("Halo"));
         Assert.Single(g.rt.Scenes.FindFirst<Level21Manager>()!.dicts);
     }
 
@@ -249,6 +266,20 @@ public class JudgedDropLevelsTests
         g.Seconds(0.15);
         Assert.Equal(1, Wrongs(g));
         Assert.False(g.Has("level_won"));
+    }
+
+    [Fact]
+    public void Level_27_the_peanut_on_the_grass_is_no_cocoon_and_the_one_on_the_fence_is()
+    {
+        using var g = In(27);
+        var homes = new Homes(g, "Wings", "Peanut", "Cocoon");
+        g.Play("drag @Wings @SlotPig 0.4\nwait 0.3\ndrag @Peanut @SlotCaterpillar 0.4\nwait 0.3");
+        Assert.True(homes.AllHome);                   // judged as a wrong pair
+        Assert.Equal(1, Wrongs(g));
+        Assert.False(g.Has("level_won"));
+        g.Play("drag @Wings @SlotPig 0.4\nwait 0.3\ndrag @Cocoon @SlotCaterpillar 0.4\nwait 0.3");
+        Assert.True(g.Has("level_won", "level", 27));
+        Assert.Empty(g.Errors);
     }
 
     [Fact]
@@ -275,7 +306,7 @@ public class JudgedDropLevelsTests
     {
         using var g = In(level);
         PlayerSettings.PickUpByClick = true;
-        string from = level == 21 ? "SlotWings" : "SlotPig";
+        string from = level == 21 ? "SlotHalo" : "SlotPig";
         g.Play($"tap @{prop}\nwait 0.1\nmove @{from}\nwait 0.1\ntap @{from}\nwait 0.3");
         Assert.True(Near(Pos(g, from), Pos(g, prop)));
         g.Play($"tap @{prop}\nwait 0.1\nmove @{to}\nwait 0.1\ntap @{to}\nwait 0.3");
@@ -314,8 +345,8 @@ public class JudgedDropLevelsTests
             PlayerSettings.PickUpByClick = click;
             var to = new Vector2(w * 0.4f, h * 0.55f);
             var point = string.Create(CultureInfo.InvariantCulture, $"{to.X} {to.Y}");
-            g.Play(click ? $"tap @Butterfly\nwait 0.1\nmove {point}\nwait 0.1" : $"down @Butterfly\nmove @Butterfly+20+0\nmove {point}\nwait 0.1");
-            var at = NodeLocator.ScreenCenter(g.rt, "Butterfly")!.Value;
+            g.Play(click ? $"tap @Halo\nwait 0.1\nmove {point}\nwait 0.1" : $"down @Halo\nmove @Halo+20+0\nmove {point}\nwait 0.1");
+            var at = NodeLocator.ScreenCenter(g.rt, "Halo")!.Value;
             Assert.True(Vector2.Distance(at, new Vector2(to.X, h - to.Y)) < 2, $"{w}x{h} click={click}: {at}");
             g.Play(click ? $"tap {point}\nwait 0.3" : "up\nwait 0.3");
         }

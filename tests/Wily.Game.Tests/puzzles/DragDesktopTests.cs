@@ -18,9 +18,9 @@ public class DragDesktopTests
     {
         { 17, "Teddy", -330, 380 },
         { 17, "CheckBlock", 300, 60 },
-        { 19, "Hands/Bunny", 0, -480 },
-        { 20, "HatStar", 0, 330 },
-        { 20, "ShoesStripes", -330, -620 },
+        { 19, "Hands/Bunny", 375, -470 },
+        { 20, "HatStar", 330, 330 },
+        { 20, "ShoesStripes", 0, -620 },
         { 25, "Banana", -360, -480 },
     };
 

@@ -102,13 +102,26 @@ public class DragLevelTests
         g.Seconds(0.25);
         Assert.True(g.rt.UI.Enabled);
         g.Seconds(0.5);
-        Near(new Vector2(0, -480), At(g, "Hands/Bunny"));
-        Near(new Vector2(320, -460), At(g, "Hands/Bird"));
-        Near(new Vector2(-320, -460), At(g, "Hands/Dog"));
+        Near(new Vector2(375, -470), At(g, "Hands/Bunny"));
+        Near(new Vector2(125, -470), At(g, "Hands/Bird"));
+        Near(new Vector2(-375, -470), At(g, "Hands/Dog"));
         Assert.Empty(LevelManager.Instance.LevelItem!.GetComponentInChildren<Level19Handle>()!.dic);
         g.Seconds(1);
         Assert.False(g.rt.Scenes.AllNodes(includeInactive: true).First(n => n.Name == "NoCross").ActiveSelf); // gone after 1 s
         Assert.False(g.Has("level_won"));
+    }
+
+    [Theory]
+    [InlineData("Hands/Hare", false)]    // two straight fingers: the look-alike
+    [InlineData("Hands/Bunny", true)]    // one finger bent, like the flopped ear
+    public void Level19_only_the_hand_with_the_bent_finger_makes_the_bunny(string bunnyHand, bool wins)
+    {
+        using var g = InLevel(19);
+        g.Play($"drag @{bunnyHand} {Bunny} 0.5\nwait 0.4\ndrag @Hands/Bird {Bird} 0.5\nwait 0.4\ndrag @Hands/Dog {Dog} 0.5\nwait 0.8");
+        Assert.Equal(wins, g.Has("level_won", "level", 19));
+        Assert.Equal(wins ? 0 : 1, Wrongs(g));
+        if (!wins) Near(new Vector2(-125, -470), At(g, "Hands/Hare"));
+        Assert.Empty(g.Errors);
     }
 
     [Fact]
@@ -117,13 +130,13 @@ public class DragLevelTests
         using var g = InLevel(19);
         var judge = LevelManager.Instance.LevelItem!.GetComponentInChildren<Level19Handle>()!;
         g.Play($"drag @Hands/Dog {Bunny} 0.5\nwait 0.4\ndrag @Hands/Bunny {Bunny} 0.5\nwait 0.5");
-        Near(new Vector2(-320, -460), At(g, "Hands/Dog"));
+        Near(new Vector2(-375, -470), At(g, "Hands/Dog"));
         Near(new Vector2(-320, 330), At(g, "Hands/Bunny"));
         Assert.Single(judge.dic);
         int before = Wrongs(g);
         g.Play($"drag @Hands/Bunny {Px(-300, -100)} 0.5\nwait 0.5");
         Assert.Equal(before + 1, Wrongs(g));
-        Near(new Vector2(0, -480), At(g, "Hands/Bunny"));
+        Near(new Vector2(375, -470), At(g, "Hands/Bunny"));
         Assert.Empty(judge.dic);
     }
 
@@ -146,28 +159,49 @@ public class DragLevelTests
         using var g = InLevel(20);
         g.Play($"drag @HatStar {Px(200, 0)} 0.5\nwait 0.1");
         g.Seconds(0.4);
-        Near(new Vector2(0, 330), At(g, "HatStar"));
-        g.Play($"drag @ShoesStripes {Px(-330, -100)} 0.5\nwait 0.05");
-        Assert.True(At(g, "ShoesStripes").Y > -600); // gliding back, not there yet
+        Near(new Vector2(330, 330), At(g, "HatStar"));
+        g.Play($"drag @ShoesDots {Px(-330, -100)} 0.5\nwait 0.05");
+        Assert.True(At(g, "ShoesDots").Y > -600); // gliding back, not there yet
         g.Seconds(0.5);
-        Near(new Vector2(-330, -620), At(g, "ShoesStripes"));
+        Near(new Vector2(-330, -620), At(g, "ShoesDots"));
         Assert.False(g.Has("level_won"));
         Assert.Empty(g.Errors);
     }
 
     [Fact]
-    public void Level20_a_shoe_swap_puts_the_dropped_pair_in_its_place_and_a_right_pair_is_not_taken_out_again()
+    public void Level20_a_hat_and_a_shoe_trade_places_and_rows_matched_by_pattern_do_not_win()
     {
         using var g = InLevel(20);
-        g.Play($"drag @ShoesStripes {Px(0, -620)} 0.5\nwait 0.7");
-        var stripes = N(g, "ShoesStripes").GetComponent<SkinItem>()!;
+        g.Play($"drag @HatStar {Px(-330, 330)} 0.5\nwait 0.6\ndrag @ShoesStar {Px(-330, -620)} 0.5\nwait 0.6");
+        Near(new Vector2(-330, 330), At(g, "HatStar"));
+        Near(new Vector2(330, -620), At(g, "ShoesDots"));
+        g.Seconds(1);
+        Assert.False(g.Has("level_won"));              // the striped clown wears his hat on his feet
+        g.Play($"drag @ShoesStripes {Px(0, 330)} 0.5\nwait 0.6");
+        Near(new Vector2(0, 330), At(g, "ShoesStripes"));
+        Near(new Vector2(0, -620), At(g, "HatStripes"));
+        Assert.True(g.Has("level_won", "level", 20));
+        Assert.Empty(g.Errors);
+    }
+
+    // ---- slot props on the physics layer ----
+
+    [Fact]
+    public void A_slot_swap_puts_the_dropped_prop_in_its_place_and_a_right_prop_is_not_taken_out_again()
+    {
+        using var g = PlayFixture("levels/skin-swap.json", 96);
+        g.Seconds(0.3);
+        g.Play($"drag {Px(-330, -620)} {Px(0, -620)} 0.5\nwait 0.7");
+        var stripes = N(g, "Stripes").GetComponent<SkinItem>()!;
         Assert.True(stripes.isRight);
-        Near(new Vector2(0, -620), At(g, "ShoesStripes"));
-        Near(new Vector2(-330, -620), At(g, "ShoesDots"));
+        Near(new Vector2(0, -620), At(g, "Stripes"));
+        Near(new Vector2(-330, -620), At(g, "Dots"));
         // The dots dropped on the right stripes: no trade, back to their slot.
-        g.Play($"drag @ShoesDots {Px(0, -620)} 0.5\nwait 0.7");
-        Near(new Vector2(-330, -620), At(g, "ShoesDots"));
-        Near(new Vector2(0, -620), At(g, "ShoesStripes"));
+        g.Play($"drag {Px(-330, -620)} {Px(0, -620)} 0.5\nwait 0.7");
+        Near(new Vector2(-330, -620), At(g, "Dots"));
+        Near(new Vector2(0, -620), At(g, "Stripes"));
+        g.Play($"drag {Px(-330, -620)} {Px(330, -620)} 0.5\nwait 0.9");
+        Assert.True(g.Has("level_won", "level", 96));
     }
 
     // ---- level 25 ----

@@ -4,7 +4,7 @@ using Wily.Engine;
 namespace Wily.Game.Tests.puzzles;
 
 /// <summary>
-/// Main 15, the torn photo: A (1) top left, B (2) top right, C (3) bottom left, D (4) bottom right, each 300
+/// Main 15, the torn photo: A (1) top left, B (2) top right, C (3) bottom left, D (4) bottom right (in the dog's mouth at first), each 300
 /// across; A's connectors take B on its right and C below it, B's takes D below it, C's takes D on its right.
 /// Script points are screen pixels at 1080 x 1920: plan (x, y) is pixel (540 + x, 960 - y).
 /// </summary>
@@ -87,13 +87,13 @@ public class JigsawTests
     {
         using var g = InLevel15();
         Drop(g, C, -250, 80);        // {A, C}
-        Drop(g, D, 260, -680);       // {B, D}: D under B at (260, -380)
-        Near(260, -680, D);
+        Drop(g, D, -260, -450);      // {B, D}: D under B at (-260, -150)
+        Near(-260, -450, D);
         Assert.Equal([D], Group(B));
         Assert.False(g.Has("level_won"));
         // Carry the pair by B: D comes along at the same offset.
         g.Play($"down @PieceB\nmove {Pixel(200, 100)}\nmove {Pixel(100, 250)}\nwait 0.1");
-        Assert.Equal(new Vector2(0, -300), At(D) - At(B));
+        Assert.True(Vector2.Distance(new Vector2(0, -300), At(D) - At(B)) < 0.01f, $"D at {At(D)}, B at {At(B)}");
         Assert.True(Piece(D).isDragging);
         // Let go a little off A's right edge: B snaps, and D is laid out under it at once.
         g.Play($"move {Pixel(62, 370)}\nup\nwait 0.2");
@@ -107,6 +107,34 @@ public class JigsawTests
         Assert.True(g.Has("level_won", "level", 15));
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 4));
         Assert.Empty(g.Errors);
+    }
+
+    [Theory]
+    [InlineData(90, 0, true)]
+    [InlineData(0, -90, true)]
+    [InlineData(-90, 90, true)]
+    [InlineData(110, 0, false)]     // a third of a piece off its place: no snap
+    [InlineData(0, 110, false)]
+    public void A_piece_snaps_only_when_let_go_within_100_of_its_place(float dx, float dy, bool snaps)
+    {
+        using var g = InLevel15();
+        Drop(g, C, -250 + dx, 80 + dy);
+        Assert.Equal(snaps, Done().Length == 1);
+        if (snaps) Near(-250, 80, C);
+        else Near(-250 + dx, 80 + dy, C);
+    }
+
+    [Fact]
+    public void A_photo_put_together_away_from_the_middle_gets_its_glow_where_it_lies()
+    {
+        using var g = InLevel15();
+        Drop(g, A, 0, 300);
+        Drop(g, C, 0, 0);
+        Drop(g, B, 300, 300);
+        Drop(g, D, 300, 0);
+        Assert.True(g.Has("level_won", "level", 15), $"A {At(A)} B {At(B)} C {At(C)} D {At(D)} done {string.Join(",", Done())}");
+        var glow = g.rt.Scenes.FindNode("PhotoGlow")!;
+        Assert.True(Vector2.Distance(new Vector2(150, 150), glow.RectTransform!.anchoredPosition) < 0.5f, $"glow at {glow.RectTransform!.anchoredPosition}");
     }
 
     [Fact]
@@ -138,7 +166,7 @@ public class JigsawTests
     {
         using var g = InLevel15();
         // B and C where they sit in the finished photo, but apart (A out of the way).
-        Drop(g, A, 300, -650);
+        Drop(g, A, -300, -650);
         Drop(g, C, -40, 80);
         Drop(g, B, 260, 380);
         Assert.Empty(Done());
@@ -149,7 +177,7 @@ public class JigsawTests
         Assert.Single(Done());
         Assert.Single(Group(D));
         // Picking any piece up opens the way for the other; it is made while A is still carried.
-        g.Play($"down @PieceA\nmove {Pixel(300, -500)}\nwait 0.1");
+        g.Play($"down @PieceA\nmove {Pixel(-300, -500)}\nwait 0.1");
         Assert.Equal(2, Done().Length);
         Assert.Equal([B, C], Group(D).Order());
         Near(-40, 80, C);

@@ -256,10 +256,23 @@ public class ToolPuzzleTests
     static LinkImageQuestion Q(GameHarness g, string name) => C<LinkImageQuestion>(g, name);
 
     [Fact]
+    public void Level_11_the_column_holds_no_swan_and_the_swan_on_the_water_is_the_cygnets_answer()
+    {
+        using var g = In(11);
+        g.Play("drag @Cygnet @Goose 0.5\nwait 0.1");
+        Assert.Same(C<LinkImageAnswer>(g, "Goose"), Q(g, "Cygnet").answerSelected);
+        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
+        g.Play("drag @Swan @Cygnet 0.5\nwait 0.1");       // from the swan back to its baby works too
+        Assert.True(Q(g, "Cygnet").CheckAnswer());
+        Assert.Equal(1, Sounds(g, "CLICK_RIGHT"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void Level_11_a_decoy_answer_with_no_baby_starts_no_line()
     {
         using var g = In(11);
-        g.Play("drag @Fish @Tadpole 0.5\nwait 0.1\ndrag @Duck @Cygnet 0.5\nwait 0.1");
+        g.Play("drag @Fish @Tadpole 0.5\nwait 0.1\ndrag @Duck @Cygnet 0.5\nwait 0.1\ndrag @Goose @Cygnet 0.5\nwait 0.1");
         Assert.All(new[] { "Tadpole", "Caterpillar", "Cygnet" }, n => Assert.Equal(0, Q(g, n).lineRenderer!.positionCount));
         Assert.Equal(0, Sounds(g, "CLICK_WRONG") + Sounds(g, "CLICK_RIGHT"));
         Assert.Empty(g.Errors);
@@ -332,23 +345,64 @@ public class ToolPuzzleTests
         Assert.True(C<Button>(g, "DiceGirl").interactable && C<Button>(g, "DiceBoy").interactable);
     }
 
+    static string Face(GameHarness g, string die) => Path.GetFileNameWithoutExtension(C<Image>(g, die).sprite!.Path);
+
     [Fact]
-    public void Level_6_snake_eyes_sound_wrong_the_boy_turns_and_the_fifth_roll_wins_when_the_girls_die_lands()
+    public void Level_6_rolls_go_round_without_a_six_and_only_the_snake_eyes_sound_wrong()
     {
         using var g = In(6);
-        g.Play("tap @DiceGirl\nwait 0.6");
-        Assert.Equal(0, Sounds(g, "CLICK_WRONG"));
-        g.Play("tap @DiceBoy\nwait 0.6");
-        Assert.Equal(1, Sounds(g, "CLICK_WRONG"));
-        Assert.EndsWith("06-die-1.svg", C<Image>(g, "DiceBoy").sprite!.Path);
+        var faces = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            g.Play($"tap @{(i % 2 == 0 ? "DiceGirl" : "DiceBoy")}\nwait 0.6");
+            faces.Add(Face(g, "DiceGirl") + "+" + Face(g, "DiceBoy"));
+        }
+        Assert.DoesNotContain(faces, f => f.Contains("die-6"));
+        Assert.Equal(faces[1], faces[7]);                    // six rolls, then round again
+        Assert.Equal("06-die-1+06-die-1", faces[1]);
+        Assert.Equal(2, Sounds(g, "CLICK_WRONG"));
         Assert.Equal(-1, N(g, "Boy").Transform.LocalScale.X);
-        g.Play("tap @DiceGirl\nwait 0.6\ntap @DiceBoy\nwait 0.6\ntap @DiceGirl\nwait 0.2");
         Assert.False(g.Has("level_won"));
-        g.Seconds(0.3);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Level_6_a_swipe_turns_a_die_to_its_far_face_without_rolling_and_two_turned_ones_win()
+    {
+        using var g = In(6);
+        var roll = g.rt.Scenes.FindFirst<RollGameItem>()!;
+        g.Play("drag @DiceGirl 310 1200 0.3\nwait 0.5");     // blank before the first roll: nothing to turn
+        Assert.Equal("06-die-blank", Face(g, "DiceGirl"));
+        g.Play("tap @DiceGirl\nwait 0.6\ndrag @DiceGirl 310 1200 0.3\nwait 0.5");
+        Assert.Equal(0, roll.clickCount);                      // the swipe did not roll
+        Assert.Equal("06-die-4+06-die-5", Face(g, "DiceGirl") + "+" + Face(g, "DiceBoy"));
+        g.Play("tap @DiceBoy\nwait 0.6\ndrag @DiceGirl 310 1200 0.3\nwait 0.1");
+        Assert.False(C<Button>(g, "DiceBoy").interactable);    // a turn locks both dice like a hop
+        g.Seconds(0.4);
+        Assert.Equal("06-die-6+06-die-1", Face(g, "DiceGirl") + "+" + Face(g, "DiceBoy"));
+        Assert.Equal(Vector3.One, N(g, "DiceGirl").Transform.LocalScale);
+        Assert.False(g.Has("level_won"));
+        g.Play("drag @DiceBoy 770 1200 0.3\nwait 0.5");
         Assert.True(g.Has("level_won", "level", 6));
-        Assert.False(C<Button>(g, "DiceGirl").interactable);
-        Assert.EndsWith("06-die-6.svg", C<Image>(g, "DiceGirl").sprite!.Path);
-        Assert.Equal(new Vector2(300, 360), N(g, "Girl").RectTransform!.sizeDelta);
+        Assert.EndsWith("06-girl-cheer.svg", C<Image>(g, "Girl").sprite!.Path);
+        Assert.EndsWith("06-boy-amazed.svg", C<Image>(g, "Boy").sprite!.Path);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Level_6_with_pick_up_by_click_a_still_press_turns_a_die_and_does_not_roll()
+    {
+        using var g = In(6);
+        PlayerSettings.PickUpByClick = true;
+        var roll = g.rt.Scenes.FindFirst<RollGameItem>()!;
+        g.Play("tap @DiceGirl\nwait 0.6\ntap @DiceBoy\nwait 0.6");
+        g.Play("hold @DiceGirl 0.3\nwait 0.6");                 // too short: a click, so a roll
+        Assert.Equal(2, roll.clickCount);
+        g.Play("tap @DiceBoy\nwait 0.6\ntap @DiceGirl\nwait 0.6\ntap @DiceBoy\nwait 0.6\ntap @DiceGirl\nwait 0.6\ntap @DiceBoy\nwait 0.6");
+        Assert.Equal("06-die-1+06-die-1", Face(g, "DiceGirl") + "+" + Face(g, "DiceBoy")); // snake eyes again
+        g.Play("hold @DiceGirl 0.8\nwait 0.5\nhold @DiceBoy 0.8\nwait 0.5");
+        Assert.Equal(7, roll.clickCount);
+        Assert.True(g.Has("level_won", "level", 6));
     }
 
     // ---- random play ----

@@ -169,12 +169,24 @@ public sealed class Level15Manager : Component
 
     public void OnWin()
     {
+        // The photo can be put together anywhere on the table: the win pictures go round it where it lies.
+        var centre = PhotoCentre();
         foreach (var img in imgWinList)
         {
             if (!img.IsAlive()) continue;
+            if (centre is { } c) img.Transform.Position = new Vector3(c.X, c.Y, img.Transform.Position.Z);
             img.Enabled = true;
             img.Node.SetActive(true);
         }
+    }
+
+    Vector2? PhotoCentre()
+    {
+        var pieces = listDragAndDropItems.Where(p => p.IsAlive()).ToList();
+        if (pieces.Count == 0) return null;
+        var sum = Vector2.Zero;
+        foreach (var p in pieces) sum += new Vector2(p.Transform.Position.X, p.Transform.Position.Y);
+        return sum / pieces.Count;
     }
 
     /// <summary>Places piece <paramref name="id"/> next to <paramref name="targetid"/> by whichever connector joins them.</summary>

@@ -5,7 +5,9 @@ namespace Wily.Game;
 
 /// <summary>
 /// Two dice buttons; each tap rolls both: the dice and both players change to the next pictures and the two
-/// buttons hop. The roll numbered <see cref="maxClick"/> (from 0) wins when the girl's die lands.
+/// buttons hop. The roll numbered <see cref="maxClick"/> (from 0) wins when the girl's die lands; with a negative
+/// <see cref="maxClick"/> no roll wins and the rolls go round their lists. With <see cref="dieFaces"/> authored, a
+/// swipe on a die (<see cref="RollDieTurn"/>) turns it over instead, and both dice showing the last face win.
 /// </summary>
 public class RollGameItem : LevelItem
 {
@@ -29,6 +31,13 @@ public class RollGameItem : LevelItem
     public float distance = 100;
     /// <summary>Hop speed in UI units per second.</summary>
     public float speed = 20;
+    /// <summary>The six faces, one pip first: a die turned over shows the face opposite its own (they add up to 7).</summary>
+    public List<Picture?> dieFaces = new();
+    /// <summary>The players' pictures once both dice show the last face by turning (none keeps the roll's).</summary>
+    public Picture? spriteGirlTurnWin;
+    public Picture? spriteBoyTurnWin;
+    /// <summary>Seconds a turn takes: the die narrows to an edge, shows its other side and widens again.</summary>
+    public float turnDuration = 0.3f;
 
     public override void OnInit()
     {
@@ -48,16 +57,59 @@ public class RollGameItem : LevelItem
         SetInteractable(btnRollBoy, false);
         clickCount += 1;
         OnUpdateSkin();
+        int roll = RollIndex;
         Hop(rtfBtnRollBoy, anchorCacheBoy, () =>
         {
-            if (clickCount < maxClick) SetInteractable(btnRollBoy, true);
+            if (maxClick < 0 || clickCount < maxClick) SetInteractable(btnRollBoy, true);
         });
         Hop(rtfBtnRollGirl, anchorCacheGirl, () =>
         {
-            if (clickCount == maxClick) LevelManager.Instance.OnWin();
+            if (maxClick >= 0 && clickCount == maxClick) LevelManager.Instance.OnWin();
             else SetInteractable(btnRollGirl, true);
         });
-        AudioManager.Instance?.PlayOnceShoot(clickCount == 1 ? AudioType.CLICK_WRONG : AudioType.CLICK_RIGHT, 1);
+        AudioManager.Instance?.PlayOnceShoot(roll == 1 ? AudioType.CLICK_WRONG : AudioType.CLICK_RIGHT, 1);
+    }
+
+    /// <summary>Which pictures the current roll shows: past the end of the lists, the rolls start over.</summary>
+    int RollIndex => maxClick < 0 && spriteDiceGirlList.Count > 0 ? clickCount % spriteDiceGirlList.Count : clickCount;
+
+    /// <summary>
+    /// A swipe on <paramref name="die"/>: once the dice have been rolled and while they rest, it turns over to the
+    /// face opposite the one it shows. A blank die, a die mid-hop or mid-turn, or an unknown face does nothing.
+    /// </summary>
+    public void TurnOver(Image die)
+    {
+        if (isEnd || clickCount < 0 || btnRollGirl is { interactable: false } || btnRollBoy is { interactable: false }) return;
+        int face = dieFaces.IndexOf(die.sprite);
+        if (face < 0) return;
+        SetInteractable(btnRollGirl, false);
+        SetInteractable(btnRollBoy, false);
+        // A value tween owned by the level, not a scale tween of the die: the die's press effect kills its
+        // transform's tweens, and a turn that never ended would leave both dice locked.
+        var t = die.Transform;
+        var other = dieFaces[dieFaces.Count - 1 - face];
+        float turned = 0;
+        Tweens.To(() => turned, v =>
+        {
+            turned = v;
+            if (v >= 0.5f) die.sprite = other;
+            t.LocalScale = new Vector3(MathF.Abs(1 - 2 * v), 1, 1);
+        }, 1, turnDuration).SetTarget(this).OnComplete(AfterTurn);
+    }
+
+    void AfterTurn()
+    {
+        var top = dieFaces[^1];
+        if (imgDiceGirl?.sprite == top && imgDiceBoy?.sprite == top)
+        {
+            isEnd = true;
+            if (imgGirl != null && spriteGirlTurnWin != null) { imgGirl.sprite = spriteGirlTurnWin; imgGirl.SetNativeSize(); }
+            if (imgBoy != null && spriteBoyTurnWin != null) imgBoy.sprite = spriteBoyTurnWin;
+            LevelManager.Instance.OnWin();
+            return;
+        }
+        SetInteractable(btnRollGirl, true);
+        SetInteractable(btnRollBoy, true);
     }
 
     void Hop(RectTransform? rect, Vector2 home, Action landed)
@@ -86,12 +138,13 @@ public class RollGameItem : LevelItem
     bool SetPicture(Image? image, List<Picture?> pictures)
     {
         if (image == null) return false;
-        if ((uint)clickCount >= (uint)pictures.Count)
+        int roll = RollIndex;
+        if ((uint)roll >= (uint)pictures.Count)
         {
-            Log.Error($"{Node.Name}: no picture {clickCount} for {image.Node.Name} (the list holds {pictures.Count}).");
+            Log.Error($"{Node.Name}: no picture {roll} for {image.Node.Name} (the list holds {pictures.Count}).");
             return false;
         }
-        image.sprite = pictures[clickCount];
+        image.sprite = pictures[roll];
         return true;
     }
 }

@@ -20,6 +20,9 @@ static class RandomPlay
     public static readonly Gesture PausedMidway = (_, p) => $"down {p()}\nmove {p()}\nkey escape\nmove {p()}\nup\nwait 0.1\nkey escape";
     public static readonly Gesture Shake = (_, _) => "shake";
 
+    /// <summary>A free stroke through five random points, a frame apart.</summary>
+    public static readonly Gesture Stroke = (_, p) => $"down {p()}\nmove {p()}\nmove {p()}\nmove {p()}\nmove {p()}\nup";
+
     /// <summary>A hold of 1.0 s up to (not including) 1.<paramref name="tenthsBelow"/> s.</summary>
     public static Gesture Hold(int tenthsBelow) => (r, p) => $"hold {p()} 1.{r.Next(0, tenthsBelow)}";
 

@@ -15,7 +15,7 @@ namespace Wily.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    readonly World world;
+    World world;
     readonly List<Collider2D> colliders = new();
     readonly List<Rigidbody2D> rigidbodies = new();
     readonly List<Rigidbody2D> pushOrder = new();
@@ -25,8 +25,23 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Runtime runtime)
     {
         _ = runtime; // one world per runtime; it needs nothing else from it
-        world = new World(new AVector2(0, -9.81f));
-        world.ContactManager.BeginContact = OnBeginContact;
+        world = NewWorld(new AVector2(0, -9.81f));
+    }
+
+    World NewWorld(AVector2 gravity)
+    {
+        var w = new World(gravity);
+        w.ContactManager.BeginContact = OnBeginContact;
+        return w;
+    }
+
+    /// <summary>
+    /// Once the last body has left (a level unloaded), the solver starts again from a new world: its pools and
+    /// orderings carry the history of what was simulated, and the same play must end the same whatever came before.
+    /// </summary>
+    void RenewWhenEmpty()
+    {
+        if (world.BodyList.Count == 0 && !world.IsLocked) world = NewWorld(world.Gravity);
     }
 
     /// <summary>The layer collision matrix.</summary>
@@ -142,6 +157,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (var c in pb.colliders.ToArray()) Detach(c);
             world.Remove(pb.body);
+            RenewWhenEmpty();
         });
     }
 
@@ -330,6 +346,7 @@ public sealed partial class PhysicsWorld
         {
             world.Remove(c.ownBody.body);
             c.ownBody = null;
+            RenewWhenEmpty();
         }
     }
 

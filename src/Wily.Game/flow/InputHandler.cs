@@ -29,11 +29,17 @@ public abstract class InputHandler : Component
 
     public void SetActive(bool active) => isActive = active;
 
+    /// <summary>The pointer's screen point in pixels (touch 0, else the mouse).</summary>
+    protected Vector2 PointerScreen()
+    {
+        var input = Runtime.Input;
+        return input.touchCount > 0 ? input.GetTouch(0).position : input.mousePositionPixels;
+    }
+
     /// <summary>The pointer's world point (touch 0, else the mouse).</summary>
     protected Vector2 PointerWorld()
     {
-        var input = Runtime.Input;
-        var screen = input.touchCount > 0 ? input.GetTouch(0).position : input.mousePositionPixels;
+        var screen = PointerScreen();
         var camera = cam.IsAlive() ? cam! : Runtime.MainCamera;
         if (camera == null) return screen;
         var w = camera.ScreenToWorldPoint(new Vector3(screen, 0));

@@ -6,6 +6,32 @@ namespace Wily.Engine.Tests.Physics;
 
 public class WorldChangeTests
 {
+    /// <summary>
+    /// A pile of balls, played twice in one runtime with everything destroyed in between (a level unloaded and the
+    /// next one loaded): the second play ends exactly as the first, as a replayed level must.
+    /// </summary>
+    [Fact]
+    public void A_scene_played_again_once_the_world_has_emptied_ends_exactly_as_it_did_the_first_time()
+    {
+        var rt = new Runtime();
+        Vector2[] Play(int bodiesBefore)
+        {
+            // What was played before: another scene, gone once it is over.
+            var before = Enumerable.Range(0, bodiesBefore).Select(i => Circle("other" + i, new Vector2(i * 0.3f, 2), 0.2f)).ToList();
+            Steps(rt, 30);
+            foreach (var n in before) Node.DestroyImmediate(n);
+            var nodes = new List<Node> { Box("ground", new Vector2(0, -0.5f), new Vector2(4, 1)) };
+            for (int i = 0; i < 12; i++) nodes.Add(Circle("ball" + i, new Vector2(-1 + i % 4 * 0.55f + i * 0.01f, 0.5f + i / 4 * 0.6f), 0.25f));
+            Steps(rt, 180);
+            var end = nodes.Select(Pos).ToArray();
+            foreach (var n in nodes) Node.DestroyImmediate(n);
+            return end;
+        }
+        var first = Play(0);
+        Assert.Equal(first, Play(7));
+        Assert.Equal(first, Play(3));
+    }
+
     [Fact]
     public void Callbacks_may_switch_body_types_destroy_and_create_bodies_without_errors()
     {

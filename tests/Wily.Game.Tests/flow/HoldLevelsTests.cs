@@ -24,6 +24,24 @@ public class HoldLevelsTests
     static int Steps(GameHarness g) => g.rt.Scenes.FindFirst<LevelItem>()!.stepCurr;
     static TrackPlay? Playing(GameHarness g, string node) => N(g, node).GetComponent<SkeletonImage>()!.Player!.GetCurrent(0);
 
+    // ---- one rule for every hold ----
+
+    /// <summary>A finger that trembles 2 px while it holds still holds: the same drag threshold for every hold.</summary>
+    [Theory]
+    [InlineData(3, "Egg", "ChickHatched")]
+    [InlineData(16, "Cone1", "BtnCopy1")]
+    [InlineData(26, "Balloon", UIHoldingDragItem.ReadyName)]
+    [InlineData(30, "Key", "BtnCopy")]
+    public void A_two_pixel_tremble_during_a_hold_keeps_the_hold(int level, string prop, string shownAfter)
+    {
+        using var g = In(level);
+        var script = $"down @{prop}\nwait 0.3\nmove @{prop}+2+0\nwait 0.3\nmove @{prop}+0+2\nwait 0.3\nmove @{prop}-2+1\nwait 1.2";
+        g.Play(script);
+        Assert.True(g.rt.Scenes.AllNodes(includeInactive: false).Any(n => n.Name == shownAfter && n.ActiveInHierarchy),
+            $"level {level}: the hold was lost to a tremble");
+        g.Play("up\nwait 0.2");
+    }
+
     // ---- level 3: hold the egg ----
 
     [Fact]

@@ -109,6 +109,20 @@ public class CutTests : GameTestBase
         Assert.False(wrong.ActiveSelf);
     }
 
+    /// <summary>Each piece must show a quarter give or take three points: a cut a little beside the centre still wins.</summary>
+    [Theory]
+    [InlineData(0.1f, true)]   // 27, 23, 27, 23
+    [InlineData(0.3f, false)]  // 30, 20, 30, 20: within ten of each other, yet not fair
+    public void A_cut_beside_the_centre_wins_only_while_every_piece_shows_a_quarter_within_three(float offset, bool wins)
+    {
+        var (item, _, _, _) = FairShare(Pizza());
+        Stroke(new Vector2(-2.5f, 0), new Vector2(2.5f, 0));
+        Stroke(new Vector2(offset, 2.5f), new Vector2(offset, -2.5f));
+        Seconds(1.2);
+        Assert.Equal(wins, Shares(item).All(s => Math.Abs(s - 25) <= CutGameItem.FairTolerance));
+        Assert.Equal(wins, EventTypes.Contains("level_won"));
+    }
+
     [Fact]
     public void Cuts_off_the_centre_are_unfair_the_cross_pulses_and_the_level_is_lost()
     {

@@ -62,6 +62,23 @@ public class DrawLineTests : GameTestBase
         Assert.Equal(satisfied, c.Check(Stroke(inside, outside)));
     }
 
+    /// <summary>A joining checker: most points inside, and one end on each of the two things, either way round.</summary>
+    [Theory]
+    [InlineData(-0.45f, 0.45f, true)]
+    [InlineData(0.45f, -0.45f, true)]    // drawn from the far end back
+    [InlineData(-0.45f, 0f, false)]      // stops short of the second thing
+    [InlineData(0f, 0.45f, false)]       // starts away from the first
+    public void A_joining_checker_needs_one_end_of_the_stroke_on_each_thing(float firstX, float lastX, bool satisfied)
+    {
+        var c = Checker("C", Vector2.Zero, new Vector2(1, 1), out _);
+        c.joinFrom = Box("From", new Vector2(-0.45f, 0), new Vector2(0.1f, 0.1f)).GetComponent<BoxCollider2D>();
+        c.joinTo = Box("To", new Vector2(0.45f, 0), new Vector2(0.1f, 0.1f)).GetComponent<BoxCollider2D>();
+        Frames(1);
+        var stroke = new List<Vector2>();
+        for (int i = 0; i <= 20; i++) stroke.Add(new Vector2(firstX + (lastX - firstX) * i / 20, 0));
+        Assert.Equal(satisfied, c.Check(stroke));
+    }
+
     [Fact]
     public void The_box_edge_counts_as_inside()
     {

@@ -160,7 +160,8 @@ public class ToolPuzzleTests
 
     [Theory]
     [InlineData("hold @Cone1 1.4", false)]
-    [InlineData("down @Cone1\nwait 0.5\nmove @Cone1+4+0\nwait 1.5\nup", false)] // it moved before 1.5 s
+    [InlineData("down @Cone1\nwait 0.5\nmove @Cone1+12+0\nwait 1.5\nup", false)] // dragged before 1.5 s
+    [InlineData("down @Cone1\nwait 0.5\nmove @Cone1+9+0\nwait 1.5\nup", true)]   // within the drag threshold: still
     [InlineData("hold @Cone1 2.0", true)]
     public void Level_16_only_a_still_hold_of_1_5_s_offers_the_copy(string gesture, bool offered)
     {

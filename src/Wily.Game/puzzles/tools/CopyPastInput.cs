@@ -11,10 +11,14 @@ public class CopyPastInput : InputHandler
 {
     public CopyPasteSelect? selected;
     public Node? tfWrong;
+    Vector2 pressScreen;
+    bool moved;
 
     public override void OnSelect()
     {
         touchPosWorld2D = PointerWorld();
+        pressScreen = PointerScreen();
+        moved = false;
         selected = null;
         foreach (var hit in Runtime.Physics.RaycastAll(touchPosWorld2D, Vector2.Zero))
         {
@@ -32,6 +36,9 @@ public class CopyPastInput : InputHandler
         var input = Runtime.Input;
         // A mouse gesture the platform took away ends here, or the piece would follow a pointer with no button held.
         if (input.touchCount == 0 && !input.GetMouseButton(0)) { OnRelease(); return; }
+        // A finger that trembles within the drag threshold still holds, as it does on every other hold.
+        if (!moved && Vector2.Distance(PointerScreen(), pressScreen) < EventSystem.DragThreshold) return;
+        moved = true;
         touchPosWorld2D = PointerWorld();
         selected!.OnDrag(new Vector3(touchPosWorld2D, 0));
     }

@@ -5,13 +5,13 @@ namespace Wily.Game;
 
 /// <summary>
 /// Dividing a picture into four fair parts with two cuts: after the second cut every piece shows its share of the
-/// whole, and the level is won when the shares lie within ten points of each other. Shares are the pieces' true
-/// areas, so a fair cut is fair whatever the picture's mesh looks like.
+/// whole, and the level is won when there are four pieces and each holds a quarter, give or take three points.
+/// Shares are the pieces' true areas, so a fair cut is fair whatever the picture's mesh looks like.
 /// </summary>
 public sealed class CutGameItem : LevelItem
 {
-    /// <summary>The widest spread of shown percentages that still counts as fair.</summary>
-    public const int FairSpread = 10;
+    /// <summary>How far a piece's shown share, in whole percent, may lie from a quarter and still count as fair.</summary>
+    public const int FairTolerance = 3;
 
     public Node? tfWrong;
     public Template? pfText;
@@ -67,7 +67,7 @@ public sealed class CutGameItem : LevelItem
             yield break;
         }
 
-        int smallest = int.MaxValue, largest = int.MinValue;
+        bool fair = pieces.Count == 4;
         var centre = tfCenter.IsAlive() ? tfCenter!.Transform.Position : Vector3.Zero;
         foreach (var piece in pieces)
         {
@@ -77,8 +77,8 @@ public sealed class CutGameItem : LevelItem
             var dir = new Vector3(c.X - centre.X, c.Y - centre.Y, 0);
             if (dir.LengthSquared() > 0) dir = Vector3.Normalize(dir);
             piece.Transform.MoveTo(piece.Transform.Position + dir * 0.25f, 1f);
-            int share = (int)Math.Round(AreaOf(piece) / total * 100 * 10, MidpointRounding.ToEven);
-            int number = share / 10;
+            // The label is what is judged, so the player never sees a fair number lose or an unfair one win.
+            int number = (int)Math.Round(AreaOf(piece) / total * 100, MidpointRounding.ToEven);
             var label = pfText?.Instantiate(piece);
             if (label != null)
             {
@@ -87,13 +87,12 @@ public sealed class CutGameItem : LevelItem
                 label.GetComponent<DoText>()?.DoNumber(number, 1);
                 textCloneList.Add(label);
             }
-            smallest = Math.Min(smallest, number);
-            largest = Math.Max(largest, number);
+            if (Math.Abs(number - 25) > FairTolerance) fair = false;
         }
         infoList.Clear();
         yield return Wait.ForSeconds(1f);
 
-        if (Math.Abs(largest - smallest) <= FairSpread)
+        if (fair)
         {
             AudioManager.Instance?.PlayOnceShoot(AudioType.CLICK_RIGHT, 1);
             LevelManager.Instance.OnWin();

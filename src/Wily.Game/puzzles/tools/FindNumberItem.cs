@@ -14,6 +14,8 @@ public class FindNumberItem : LevelItem
     public Button? btnAnswer;
     public Button? btnClear;
     public Node? tfWrong;
+    /// <summary>What hides the things to count: while it shows, no count is right, since nothing was seen.</summary>
+    public Node? cover;
 
     public override void OnInit()
     {
@@ -53,7 +55,7 @@ public class FindNumberItem : LevelItem
 
     public virtual void OnAnswer()
     {
-        bool right = answerList.Count > 0;
+        bool right = answerList.Count > 0 && !(cover.IsAlive() && cover!.ActiveInHierarchy);
         foreach (var slot in answerList)
             if (slot == null || !slot.Check()) { right = false; break; }
         if (right)

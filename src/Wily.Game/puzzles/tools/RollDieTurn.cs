@@ -31,7 +31,11 @@ public sealed class RollDieTurn : Component, IPointerDownHandler, IPointerUpHand
 
     public void OnDrag(PointerEventData e) { }
 
-    public void OnEndDrag(PointerEventData e) => Turn();
+    // A swipe let go while the game stands still is called off, as every gesture then is.
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (!Runtime.Time.IsStopped) Turn();
+    }
 
     protected override void Update()
     {

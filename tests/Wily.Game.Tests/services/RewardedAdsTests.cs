@@ -280,7 +280,7 @@ public class RewardedAdsTests
             LevelManager.Instance.OnShowRewardedAds(AdType.SKIP_INGAME);
             g.Seconds(5);
         }
-        Assert.Equal(6, Count(g, "toast", "text", AdsManager.NOT_READY_TEXT));
+        Assert.Equal(6, Count(g, "toast", "text", AdsManager.NotReadyText));
         Assert.Equal(baseline, Reload());
         Assert.Equal(0, Callbacks(g, "reward_received"));
     }

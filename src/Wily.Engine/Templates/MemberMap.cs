@@ -35,14 +35,15 @@ sealed class MemberMap
     /// <summary>
     /// The setter of a property. Reflection compiles a call stub for a property of a value type the second time it
     /// is set, which lands in the middle of a level load; a call through the setter's code compiles nothing. Setters
-    /// that may be overridden, setters of structs and value types other than these few go through reflection, as
-    /// does a value of another type than the property's (reflection converts it or says why not).
+    /// that may be overridden, setters of structs or of generic classes, and value types other than these few go
+    /// through reflection, as does a value of another type than the property's (reflection converts it or says why).
     /// </summary>
     static unsafe Action<object?, object?> SetterOf(Type owner, PropertyInfo p)
     {
         var set = p.SetMethod!;
         var t = p.PropertyType;
-        if (owner.IsValueType || (set.IsVirtual && !set.IsFinal) || set.IsStatic || !t.IsValueType) return p.SetValue;
+        if (owner.IsValueType || (set.IsVirtual && !set.IsFinal) || set.IsStatic || !t.IsValueType || set.DeclaringType!.IsGenericType)
+            return p.SetValue;
         var fn = set.MethodHandle.GetFunctionPointer();
         var kind = t.IsEnum ? Enum.GetUnderlyingType(t) : t;
         if (kind == typeof(int)) return Direct(p, (o, v) => ((delegate*<object, int, void>)fn)(o, (int)v));

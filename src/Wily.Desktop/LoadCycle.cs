@@ -5,10 +5,10 @@ using Wily.Game;
 namespace Wily.Desktop;
 
 /// <summary>
-/// Every level loaded in turn, round after round, the way a menu opens one (its fade, its pictures readied during
-/// the fade), and the process's memory printed after each round: what the system holds for it, what the
-/// collector found alive at its last collection, and what the collector keeps committed. No collection is forced,
-/// so the figures are the ones a long session would show.
+/// Every level loaded in turn, round after round, the way a menu opens one (its fade, its pictures and skeletons
+/// readied during the fade), and the process's memory printed after each round: what the system holds for it, the
+/// heap less its free space at the collector's last collection, and what the collector keeps committed. No
+/// collection is forced, so the figures are the ones a long session would show.
 /// </summary>
 static class LoadCycle
 {

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The first load of every authored level in the release build, on the main thread: each level is loaded in a
-# fresh process RUNS times (its pictures set parsing as the fade before it begins) and the median is printed.
+# fresh process RUNS times (its pictures and skeletons read ahead as in the fade before it) and the median is printed.
 # usage: bench/first-load.sh [PUBLISH_DIR] [RUNS]   (PUBLISH_DIR defaults to publish/, made by the README's command)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"

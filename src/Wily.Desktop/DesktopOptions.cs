@@ -25,6 +25,7 @@ public sealed record DesktopOptions
     public string? BenchmarkLoad { get; init; }
     public string? BakePictures { get; init; }
     public bool PlayAll { get; init; }
+    public int? LoadCycle { get; init; }
     public double? RandomInputSeconds { get; init; }
     public int Seed { get; init; } = 1;
     public PresentMode Present { get; init; }
@@ -51,6 +52,7 @@ public sealed record DesktopOptions
         ("--benchmark-frames N", "time N frames, print medians and slowest frames, then quit (window: vsync off, by phase; headless: update and a whole draw at --size while --script plays)"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
         ("--play-all", "headless: play every level in order by its solution script, time each, check memory"),
+        ("--load-cycle N", "headless: load every level in turn through its fade, N rounds; print the memory after each round"),
         ("--random-input S", "headless: S seconds of game time of seeded random input over every screen and level"),
         ("--seed N", "the seed of --random-input (default 1)"),
         ("--bake-pictures DIR", "release build step: parse every picture of the content into DIR, then quit"),
@@ -114,6 +116,7 @@ public sealed record DesktopOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--run-unfocused": o = o with { RunUnfocused = true }; break;
                 case "--play-all": o = o with { PlayAll = true }; break;
+                case "--load-cycle": problem = Count(Value(), v => o = o with { LoadCycle = v }); break;
                 case "--random-input": problem = Positive(Value(), 1e6, v => o = o with { RandomInputSeconds = v }); break;
                 case "--seed": problem = SeedOf(Value(), v => o = o with { Seed = v }); break;
                 case "--frames": problem = Count(Value(), v => o = o with { Frames = v }); break;
@@ -141,15 +144,15 @@ public sealed record DesktopOptions
         if (!o.Headless)
         {
             foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load"),
-                         (o.PlayAll ? "" : null, "--play-all"), (o.RandomInputSeconds?.ToString(), "--random-input") })
+                         (o.PlayAll ? "" : null, "--play-all"), (o.LoadCycle?.ToString(), "--load-cycle"), (o.RandomInputSeconds?.ToString(), "--random-input") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
         else if (o.Present != PresentMode.Surface) { error = "--present needs the window (drop --headless)"; return null; }
-        // These two drive the whole game by themselves: nothing else may drive it at the same time.
-        var drivers = new[] { (o.PlayAll, "--play-all"), (o.RandomInputSeconds != null, "--random-input"), (o.ScriptPath != null, "--script"),
+        // These three drive the whole game by themselves: nothing else may drive it at the same time.
+        var drivers = new[] { (o.PlayAll, "--play-all"), (o.LoadCycle != null, "--load-cycle"), (o.RandomInputSeconds != null, "--random-input"), (o.ScriptPath != null, "--script"),
                               (o.Play != null, "--play"), (o.BenchmarkLoad != null, "--benchmark-load"),
                               (o.BenchmarkFrames != null, "--benchmark-frames") }.Where(d => d.Item1).Select(d => d.Item2).ToList();
-        if (drivers.Count > 1 && drivers[0] is "--play-all" or "--random-input") { error = $"{drivers[0]} and {drivers[1]} do not go together"; return null; }
+        if (drivers.Count > 1 && drivers[0] is "--play-all" or "--load-cycle" or "--random-input") { error = $"{drivers[0]} and {drivers[1]} do not go together"; return null; }
         return o;
     }
 

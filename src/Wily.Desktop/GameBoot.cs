@@ -33,6 +33,8 @@ public static class GameBoot
             return null;
         }
         Log.Info("Content: " + rt.Content.Root);
+        // The first level with a skeleton or bodies would otherwise compile their code while the player waits.
+        Task.Run(() => { SkeletonWarmUp.Run(); PhysicsWarmUp.Run(); });
         try
         {
             var source = new ContentSceneSource(rt.Content);

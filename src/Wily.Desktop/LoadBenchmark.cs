@@ -6,7 +6,8 @@ namespace Wily.Desktop;
 
 /// <summary>
 /// The first load of one level as a player meets it: start-up over and the home screen up, the level's pictures
-/// set parsing as the fade begins, the fade's half second of wall time, then the load, timed on this thread.
+/// and skeletons read ahead as the fade begins, the fade's half second of wall time, then the load, timed on this
+/// thread.
 /// </summary>
 static class LoadBenchmark
 {

@@ -41,9 +41,8 @@ static class PlayAll
         int totalFrames = host.FramesRun;
         double totalGame = rt.Time.unscaledTimeAsDouble;
         Memory? first = null, last = null;
-        foreach (var mode in new[] { GameMode.main, GameMode.save, GameMode.erase })
+        foreach (var (mode, levels) in Levels(config))
         {
-            var levels = config.Levels(mode).Select(r => r.level).ToList();
             for (int i = 0; i < levels.Count; i++)
             {
                 int level = levels[i];
@@ -112,6 +111,10 @@ static class PlayAll
         errors.WriteLine("wily: not won: " + string.Join(", ", lost));
         return 1;
     }
+
+    /// <summary>Every level of the catalogue, mode by mode in play order (also the order of --load-cycle).</summary>
+    internal static IEnumerable<(GameMode Mode, List<int> Levels)> Levels(LevelConfig config) =>
+        new[] { GameMode.main, GameMode.save, GameMode.erase }.Select(mode => (mode, config.Levels(mode).Select(r => r.level).ToList()));
 
     static bool Is(IReadOnlyDictionary<string, object?> f, GameMode mode, int level) =>
         f.GetValueOrDefault("mode")?.ToString() == mode.ToString() && f.GetValueOrDefault("level")?.ToString() == level.ToString();

@@ -126,6 +126,7 @@ public static class Program
         {
             if (options.Mute) rt.Audio.Muted = true;
             if (options.BenchmarkLoad != null) return LoadBenchmark.Run(rt, host, options.BenchmarkLoad, Console.Out, Console.Error);
+            if (options.LoadCycle is { } rounds) return Finish(rt, LoadCycle.Run(rt, host, rounds, settings.FrameTime, Console.Out, Console.Error));
             if (options.PlayAll) return Finish(rt, PlayAll.Run(rt, host, settings.FrameTime, Console.Out, Console.Error));
             if (options.RandomInputSeconds is { } randomSeconds)
                 return Finish(rt, RandomInputRun.Run(rt, host.Step, settings.FrameTime, randomSeconds, options.Seed, Console.Out, Console.Error));

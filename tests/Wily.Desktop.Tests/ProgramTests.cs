@@ -31,6 +31,9 @@ public class ProgramTests
     [InlineData("--headless --script bad.txt", "bad.txt: script line 3: unknown command 'jump'")]
     [InlineData("--play-all", "--play-all needs --headless")]
     [InlineData("--headless --play-all --play main:1", "--play-all and --play do not go together")]
+    [InlineData("--load-cycle 2", "--load-cycle needs --headless")]
+    [InlineData("--headless --load-cycle 0", "--load-cycle: needs a whole number of 1 or more")]
+    [InlineData("--headless --load-cycle 2 --play main:1", "--load-cycle and --play do not go together")]
     [InlineData("--headless --random-input 0", "--random-input: needs a number above 0")]
     [InlineData("--headless --random-input 5 --script bad.txt", "--random-input and --script do not go together")]
     [InlineData("--headless --random-input 5 --seed x", "--seed: needs a whole number")]
@@ -86,6 +89,23 @@ public class ProgramTests
     {
         var catalogue = ConfigAssets.Load<LevelConfig>(new ContentStore(content), LevelConfig.ContentPath)!;
         return Enum.GetValues<GameMode>().SelectMany(m => Enumerable.Range(1, catalogue.GetMaxLevel(m)).Select(l => $"{m}:{l}")).ToList();
+    }
+
+    /// <summary>Two rounds of loading every level: a line a round with the same count and the three figures, then the spread.</summary>
+    [Fact]
+    public async Task Load_cycle_prints_the_memory_after_each_round_and_exits_0()
+    {
+        using var wily = new WilyProcess(null, "--headless", "--mute", "--load-cycle", "2");
+        Assert.Equal(0, wily.WaitForExit(TimeSpan.FromMinutes(2)));
+        var lines = (await wily.StandardOutput).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var round = new System.Text.RegularExpressions.Regex(
+            @"^round +(\d+): (\d+) levels loaded, +[0-9.]+ s wall  resident [0-9.]+ MiB, live heap [0-9.]+ MiB, committed by the collector [0-9.]+ MiB$");
+        var rounds = lines.Select(l => round.Match(l)).Where(m => m.Success).ToList();
+        Assert.Equal(new[] { "1", "2" }, rounds.Select(m => m.Groups[1].Value));
+        Assert.Single(rounds.Select(m => m.Groups[2].Value).Distinct());
+        Assert.True(int.Parse(rounds[0].Groups[2].Value) > 1);
+        Assert.Matches(@"^resident from round 2 to round 2: [0-9.]+ to [0-9.]+ MiB \(0\.0 % apart\), largest [0-9.]+ MiB$", lines[^1]);
+        Assert.DoesNotContain("wily:", wily.Stderr);
     }
 
     internal static void CopyTree(string from, string to)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Wily.Engine;
 
 /// <summary>
-/// Runs a few steps of a tiny throwaway world once per process (bodies falling onto a box and a polygon, contacts
+/// Runs a few steps of a tiny throwaway world once per process (bodies falling onto a box and polygons, one of them concave, contacts
 /// made and ended), so the solver's code is compiled on the calling worker and not during the first level that
 /// has bodies. It touches no other runtime; the thread's current runtime is given back afterwards.
 /// </summary>
@@ -23,6 +23,11 @@ public static class PhysicsWarmUp
             var ramp = new Node("Ramp");
             ramp.Transform.Position = new Vector3(1, 0.3f, 0);
             ramp.AddComponent<PolygonCollider2D>().points = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0.5f) };
+            // A concave outline (an L), clockwise, goes through the decomposition into convex parts.
+            var step = new Node("Step");
+            step.Transform.Position = new Vector3(-1.5f, 0.3f, 0);
+            step.AddComponent<PolygonCollider2D>().points = new[]
+                { new Vector2(0, 0), new Vector2(0, 0.6f), new Vector2(0.2f, 0.6f), new Vector2(0.2f, 0.2f), new Vector2(0.6f, 0.2f), new Vector2(0.6f, 0) };
             for (int i = 0; i < 2; i++)
             {
                 var ball = new Node("Ball" + i);

@@ -6,7 +6,7 @@ namespace Wily.Engine;
 /// A list of listeners with no argument. Authored listeners (from templates) call an operation on a node or
 /// component, optionally with one stored plain argument; code-added ones are delegates. Authored first, then code.
 /// </summary>
-public class EventList
+public class EventList : IAuthoredListeners
 {
     readonly List<AuthoredListener> authored = new();
     readonly List<Action> added = new();
@@ -28,7 +28,7 @@ public class EventList
 }
 
 /// <summary>A listener list whose listeners take one argument.</summary>
-public class EventList<T>
+public class EventList<T> : IAuthoredListeners
 {
     readonly List<AuthoredListener> authored = new();
     readonly List<Action<T>> added = new();

@@ -56,12 +56,29 @@ public sealed class SkeletonAsset
     {
         if (ContentStore.Refuses(contentPath) is { } why) throw new TemplateException(contentPath, null, null, "refused: " + why);
         var file = ContentStore.Normalize(contentPath);
-        var key = (typeof(SkeletonAsset), file);
-        if (store.assets.TryGetValue(key, out var cached)) return (SkeletonAsset)cached;
+        if (store.skeletons.TryGetValue(file, out var known)) return known.Value;
         if (!store.Exists(file)) return null;
-        SkeletonAsset asset;
-        using (store.Use()) asset = new SkeletonReader(store, file).Read(store.Json(file));
-        store.assets[key] = asset;
-        return asset;
+        // A read already under way on another thread (a fade reading ahead) is waited for, not repeated.
+        return store.skeletons.GetOrAdd(file, f => new Lazy<SkeletonAsset>(() => Read(store, f))).Value;
+    }
+
+    /// <summary>
+    /// Reads the skeleton on the calling worker, with its pictures, so that the level that shows it finds it read.
+    /// A missing or broken file is left for the load to report.
+    /// </summary>
+    internal static void ReadAhead(Runtime runtime, ContentStore store, string contentPath)
+    {
+        var previous = Runtime.CurrentOrNull;
+        Runtime.CurrentOrNull = runtime;
+        try { LoadOrNull(store, contentPath); }
+        catch (TemplateException) { }
+        finally { Runtime.CurrentOrNull = previous; }
+    }
+
+    static SkeletonAsset Read(ContentStore store, string file)
+    {
+        using (store.Use())
+        using (var doc = store.ParseUncached(file))
+            return new SkeletonReader(store, file).Read(doc.RootElement);
     }
 }

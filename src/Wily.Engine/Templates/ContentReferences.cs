@@ -12,12 +12,13 @@ public static class ContentReferences
     /// mention. Config files (objects with a "type") are not followed: a level list would pull in every level.
     /// Missing or broken files are skipped.
     /// </summary>
-    public static IReadOnlyList<string> Pictures(ContentStore content, string contentPath) => Read(content, contentPath, null);
+    public static IReadOnlyList<string> Pictures(ContentStore content, string contentPath) => Read(content, contentPath, null, null);
 
     /// <summary>
     /// Makes ready on a worker what the first instantiation of a template would otherwise do on the caller's
-    /// thread: its pictures are set parsing, its component types are looked up with their authorable members, and
-    /// when it has physics the solver's code is made ready. The returned task ends when the pictures are parsed.
+    /// thread: its pictures are set parsing, its skeletons are read, its component types are looked up with their
+    /// authorable members, and when it has physics the solver's code is made ready. The returned task ends when the
+    /// pictures are parsed and the skeletons read.
     /// </summary>
     public static Task PrepareAhead(Runtime runtime, string contentPath)
     {
@@ -26,7 +27,9 @@ public static class ContentReferences
         return Task.Run(() =>
         {
             var types = new HashSet<string>(StringComparer.Ordinal);
-            var parsing = PictureCache.For(runtime).Prefetch(Read(content, contentPath, types));
+            var skeletons = new List<string>();
+            var parsing = PictureCache.For(runtime).Prefetch(Read(content, contentPath, types, skeletons));
+            foreach (var skeleton in skeletons) SkeletonAsset.ReadAhead(runtime, content, skeleton);
             bool physics = false;
             foreach (var name in types)
             {
@@ -39,7 +42,7 @@ public static class ContentReferences
         });
     }
 
-    static IReadOnlyList<string> Read(ContentStore content, string contentPath, HashSet<string>? componentTypes)
+    static IReadOnlyList<string> Read(ContentStore content, string contentPath, HashSet<string>? componentTypes, List<string>? skeletons)
     {
         var pictures = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -57,6 +60,7 @@ public static class ContentReferences
             {
                 if (file != ContentStore.Normalize(contentPath) && doc.RootElement.ValueKind == JsonValueKind.Object
                     && doc.RootElement.TryGetProperty("type", out _)) continue;
+                if (skeletons != null && doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("bones", out _)) skeletons.Add(file);
                 var nested = new List<string>();
                 if (componentTypes != null) CollectTypes(doc.RootElement, componentTypes);
                 Walk(doc.RootElement, value =>

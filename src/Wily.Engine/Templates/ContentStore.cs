@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 
@@ -21,6 +22,8 @@ public sealed class ContentStore
     readonly Dictionary<string, string> brokenDocuments = new();
     internal readonly Dictionary<string, Template> templates = new();
     internal readonly Dictionary<(Type, string), object> assets = new();
+    /// <summary>Skeletons by content path, read once by whichever thread asks first (a level's fade reads its own on a worker).</summary>
+    internal readonly ConcurrentDictionary<string, Lazy<SkeletonAsset>> skeletons = new(StringComparer.Ordinal);
 
     public ContentStore(string root) { Root = Path.GetFullPath(root); }
 
@@ -176,7 +179,7 @@ public sealed class ContentStore
         }
         catch (JsonException e)
         {
-            var message = $"bad JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}";
+            var message = BadJson(e);
             brokenDocuments[key] = message;
             throw new TemplateException(key, null, null, message);
         }
@@ -185,6 +188,22 @@ public sealed class ContentStore
             throw new TemplateException(key, null, null, "can't be read: " + e.Message);
         }
     }
+
+    /// <summary>
+    /// The file parsed anew, kept nowhere, so any thread may call it; the caller disposes it. Throws a
+    /// TemplateException as <see cref="Json"/> does.
+    /// </summary>
+    internal JsonDocument ParseUncached(string contentPath)
+    {
+        if (Refuses(contentPath) is { } refused) throw new TemplateException(contentPath, null, null, "refused: " + refused);
+        var key = Normalize(contentPath);
+        try { return JsonDocument.Parse(ReadText(key), JsonOptions); }
+        catch (JsonException e) { throw new TemplateException(key, null, null, BadJson(e)); }
+        catch (IOException e) { throw new TemplateException(key, null, null, "can't be read: " + e.Message); }
+    }
+
+    static string BadJson(JsonException e) =>
+        $"bad JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}";
 
     static string FirstSentence(string message)
     {

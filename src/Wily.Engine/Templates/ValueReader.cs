@@ -320,12 +320,11 @@ sealed class ValueReader
         if (mode == ReadMode.Config) throw site.Error(field, "a config asset can't hold event listeners");
         if (v.ValueKind != JsonValueKind.Array) throw Wrong(site, field, "an array of listeners", v);
         if (t.IsAbstract) throw site.Error(field, $"event list type {t.Name} is abstract");
-        var list = Activator.CreateInstance(t, nonPublic: true)!;
-        var add = t.GetMethod("AddAuthored", new[] { typeof(AuthoredListener) })!;
+        var list = (IAuthoredListeners)Activator.CreateInstance(t, nonPublic: true)!;
         var passes = EventArgument(t);
         int i = 0;
         foreach (var e in v.EnumerateArray())
-            if (ReadListener(e, passes, site, $"{field}[{i++}]") is { } listener) add.Invoke(list, new object[] { listener });
+            if (ReadListener(e, passes, site, $"{field}[{i++}]") is { } listener) list.AddAuthored(listener);
         return list;
     }
 
@@ -337,20 +336,23 @@ sealed class ValueReader
         return null;
     }
 
-    static readonly Dictionary<(Type, string, bool), MethodInfo?> operations = new();
+    // A class for a key, not a tuple: a dictionary over a value-type key would compile its code in the first load.
+    sealed record OperationKey(Type Type, string Op, bool WithArgument);
+    static readonly Dictionary<OperationKey, MethodInfo?> operations = new();
 
     /// <summary>A public method of that name with one parameter (for a stored argument), else preferably none.</summary>
     static MethodInfo? FindOperation(Type type, string op, bool withArgument)
     {
         lock (operations)
         {
-            if (operations.TryGetValue((type, op, withArgument), out var cached)) return cached;
+            var key = new OperationKey(type, op, withArgument);
+            if (operations.TryGetValue(key, out var cached)) return cached;
             var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
                 .Where(m => m.Name == op && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToList();
             var method = withArgument
                 ? methods.FirstOrDefault(m => m.GetParameters().Length == 1)
                 : methods.FirstOrDefault(m => m.GetParameters().Length == 0) ?? methods.FirstOrDefault();
-            operations[(type, op, withArgument)] = method;
+            operations[key] = method;
             return method;
         }
     }
@@ -359,7 +361,8 @@ sealed class ValueReader
     {
         if (v.ValueKind != JsonValueKind.Object) throw Wrong(site, field, "a listener {target, component?, op, arg?}", v);
         string? target = null, component = null, op = null;
-        JsonElement? arg = null;
+        JsonElement arg = default;
+        bool hasArgument = false;
         foreach (var p in v.EnumerateObject())
         {
             switch (p.Name)
@@ -367,7 +370,7 @@ sealed class ValueReader
                 case "target": target = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : throw Wrong(site, field + ".target", "a node path", p.Value); break;
                 case "component": component = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : throw Wrong(site, field + ".component", "a type name", p.Value); break;
                 case "op": op = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : throw Wrong(site, field + ".op", "a method name", p.Value); break;
-                case "arg": arg = p.Value; break;
+                case "arg": arg = p.Value; hasArgument = true; break;
                 default: throw site.Error(field, $"a listener has target, component, op and arg, not '{p.Name}'");
             }
         }
@@ -380,17 +383,17 @@ sealed class ValueReader
             var type = TypeRegistry.Resolve(component, typeof(Component), out var error) ?? throw site.Error(field + ".component", error!);
             receiver = node.GetComponent(type) ?? throw site.Error(field + ".component", $"no {component} on node '{node.Name}'");
         }
-        var method = FindOperation(receiver.GetType(), op, arg != null);
+        var method = FindOperation(receiver.GetType(), op, hasArgument);
         if (method == null)
-            throw site.Error(field + ".op", $"{receiver.GetType().Name} has no public method '{op}' taking {(arg != null ? "one argument" : "no or one argument")}");
-        if (arg == null)
+            throw site.Error(field + ".op", $"{receiver.GetType().Name} has no public method '{op}' taking {(hasArgument ? "one argument" : "no or one argument")}");
+        if (!hasArgument)
         {
             var parameters = method.GetParameters();
             if (parameters.Length == 1 && passes != null && !parameters[0].ParameterType.IsAssignableFrom(passes))
                 throw site.Error(field + ".op", $"{op} takes a {parameters[0].ParameterType.Name} but the event passes a {passes.Name}; give an \"arg\"");
             return new AuthoredListener(receiver, method, null, hasArgument: false);
         }
-        var value = Read(arg.Value, method.GetParameters()[0].ParameterType, site, field + ".arg");
+        var value = Read(arg, method.GetParameters()[0].ParameterType, site, field + ".arg");
         return new AuthoredListener(receiver, method, ReferenceEquals(value, Keep) ? null : value, hasArgument: true);
     }
 }

@@ -205,19 +205,24 @@ public sealed class DataGame : BaseData
         }
     }
 
-    // The last level chosen per mode, and the current level before that choice.
-    readonly Dictionary<GameMode, (int Chosen, int Before)> lastSelect = new();
+    // The last level chosen per mode (0: none), and the current level before that choice. An array of our own
+    // struct by mode, not a dictionary over value types: the level load would compile that generic code first.
+    struct Choice { public int Chosen, Before; }
+    readonly Choice[] lastSelect = new Choice[(int)GameMode.erase + 1];
 
     public void OnSelectLevel(GameMode mode, int level)
     {
-        lastSelect[mode] = (level, GetCurrentLevel(mode));
+        if ((uint)mode < (uint)lastSelect.Length) lastSelect[(int)mode] = new Choice { Chosen = level, Before = GetCurrentLevel(mode) };
         SetCurrentLevel(mode, level);
     }
 
     /// <summary>A chosen level that turned out unplayable: the mode's current level goes back to what it was before the choice.</summary>
     public void UndoSelectLevel(GameMode mode, int level)
     {
-        if (lastSelect.Remove(mode, out var last) && last.Chosen == level && GetCurrentLevel(mode) == level) SetCurrentLevel(mode, last.Before);
+        if ((uint)mode >= (uint)lastSelect.Length) return;
+        var last = lastSelect[(int)mode];
+        lastSelect[(int)mode] = default;
+        if (last.Chosen != 0 && last.Chosen == level && GetCurrentLevel(mode) == level) SetCurrentLevel(mode, last.Before);
     }
 
     public int GetHighestLevel(GameMode mode) => mode switch

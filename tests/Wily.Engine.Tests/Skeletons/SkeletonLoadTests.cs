@@ -94,6 +94,34 @@ public class SkeletonLoadTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A fade before a level reads its skeletons on a worker: the level then takes that very asset, and a broken
+    /// file read ahead is still reported by the load, naming the template, as when nothing was read ahead.
+    /// </summary>
+    [Fact]
+    public async Task A_skeleton_read_ahead_is_the_one_the_level_uses_and_a_broken_one_is_still_reported_by_the_load()
+    {
+        kit.Write("ok", Ok);
+        kit.Write("broken", "{ \"bones\": [ { \"name\": 1 } ] }");
+        File.WriteAllText(Path.Combine(kit.Root, "level.json"), """
+            { "rect": { "size": [200, 200] }, "children": [
+                { "name": "A", "rect": {}, "components": [ { "type": "SkeletonImage", "skeletonAsset": "skeletons/ok.json" } ] },
+                { "name": "B", "rect": {}, "components": [ { "type": "SkeletonImage", "skeletonAsset": "skeletons/broken.json" } ] } ] }
+            """);
+        using var logs = new LogCapture();
+        await ContentReferences.PrepareAhead(kit.Fx.Runtime, "level.json").WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Empty(logs.Errors);
+        var ahead = kit.Store.skeletons["skeletons/ok.json"];
+        Assert.True(ahead.IsValueCreated);
+        Assert.True(PictureCache.For(kit.Fx.Runtime).Load("art/red.svg").IsLoaded);
+
+        kit.Fx.Runtime.MakeCurrent();
+        var node = Templates.Load(kit.Store, "level.json").Instantiate(kit.Fx.CanvasNode)!;
+        Assert.Same(ahead.Value, node.Find("A")!.GetComponent<SkeletonImage>()!.Skeleton!.Asset);
+        Assert.Null(node.Find("B")!.GetComponent<SkeletonImage>()!.Skeleton);
+        Assert.Contains(logs.Errors, m => m.Contains("level.json") && m.Contains("skeletons/broken.json"));
+    }
+
     [Fact]
     public void Every_skeleton_under_content_loads_in_a_content_check()
     {

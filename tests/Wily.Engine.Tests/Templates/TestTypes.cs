@@ -47,6 +47,28 @@ public static class TestTypes
         public int Settable { get; set; }
     }
 
+    /// <summary>Authored through properties: the kinds set by a direct call, one left to reflection, a refusing setter, an overridable one.</summary>
+    public class PropertyProbe : Component
+    {
+        float distance;
+        public Speed Mode { get; set; }
+        public float Ratio { get; set; }
+        public bool Flag { get; set; }
+        public int Count { get; set; }
+        public Vector2 Offset { get; set; }
+        public Vector3 Point { get; set; }
+        public Color Tint { get; set; }
+        public Quaternion Turn { get; set; } = Quaternion.Identity;
+        public float Distance { get => distance; set => distance = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a distance is not negative"); }
+        public virtual int Layered { get; set; }
+    }
+
+    public sealed class TenfoldProbe : PropertyProbe
+    {
+        int layered;
+        public override int Layered { get => layered; set => layered = value * 10; }
+    }
+
     public sealed class Counter : Component, ICountable
     {
         public int total;

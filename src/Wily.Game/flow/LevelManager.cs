@@ -108,7 +108,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// </summary>
     void EndLevel()
     {
-        if (winRoutine != null) { StopRoutine(winRoutine); winRoutine = null; }
+        if (winRoutine != null) StopWinRoutine();
         if (levelItem.IsAlive()) Node.DestroyImmediate(levelItem!.Node);
         levelItem = null;
         effWinObj?.SetActive(false);
@@ -201,10 +201,21 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         data?.Persist();
     }
 
+    /// <summary>A win whose popup has not opened yet: the popup it was preparing goes back to sleep.</summary>
+    void StopWinRoutine()
+    {
+        StopRoutine(winRoutine!);
+        winRoutine = null;
+        if (PopupManager.HasInstance) PopupManager.Instance.GetPopup<PopupResult>()?.CancelPrepared();
+    }
+
     IEnumerable<Wait> IDelayShowPopupResult(int level)
     {
-        yield return Wait.ForSeconds(3f);
-        if (levelItem.IsAlive()) levelItem!.Node.SetActive(false);
+        double opensAt = Runtime.Time.timeAsDouble + 3;
+        // Built a frame after the win, not in it, and long before it opens.
+        yield return Wait.NextFrame;
+        PopupManager.Instance.GetPopup<PopupResult>()?.Prepare(level);
+        yield return Wait.ForSeconds((float)(opensAt - Runtime.Time.timeAsDouble));
         GameInput.Instance.IsDisableInput(false);
         // The first clear's key reward (credited with the win) flies into the bar; replays of passed levels have none.
         PopupManager.Instance.ShowPopup<PopupResult>()?.SetResult(true, level, firstClear);
@@ -212,6 +223,11 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         if (askRatingWithResult) PopupManager.Instance.ShowPopup<UIPopupRateUs>();
         askRatingWithResult = false;
         effWinObj?.SetActive(false);
+        // The level goes a frame later, under the popup's dim overlay: putting a whole level to sleep costs a few
+        // milliseconds that the popup's opening frame need not carry.
+        yield return Wait.NextFrame;
+        if (levelItem.IsAlive() && PopupManager.Instance.GetPopup<PopupResult>() is { } popup && popup.Node.ActiveSelf)
+            levelItem!.Node.SetActive(false);
         winRoutine = null;
     }
 
@@ -314,7 +330,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// <summary>Destroys the live level (the game screen calls it when it is hidden).</summary>
     public void Dispose()
     {
-        if (winRoutine != null) { StopRoutine(winRoutine); winRoutine = null; }
+        if (winRoutine != null) StopWinRoutine();
         if (levelItem.IsAlive()) Node.Destroy(levelItem!.Node);
         levelItem = null;
     }

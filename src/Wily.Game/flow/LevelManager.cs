@@ -108,7 +108,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// </summary>
     void EndLevel()
     {
-        if (winRoutine != null) StopWinRoutine();
+        if (winRoutine != null) { StopRoutine(winRoutine); winRoutine = null; }
         if (levelItem.IsAlive()) Node.DestroyImmediate(levelItem!.Node);
         levelItem = null;
         effWinObj?.SetActive(false);
@@ -201,18 +201,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         data?.Persist();
     }
 
-    /// <summary>A win whose popup has not opened yet: the popup it was preparing goes back to sleep.</summary>
-    void StopWinRoutine()
-    {
-        StopRoutine(winRoutine!);
-        winRoutine = null;
-        if (PopupManager.HasInstance) PopupManager.Instance.GetPopup<PopupResult>()?.CancelPrepared();
-    }
-
     IEnumerable<Wait> IDelayShowPopupResult(int level)
     {
         double opensAt = Runtime.Time.timeAsDouble + 3;
-        // Built a frame after the win, not in it, and long before it opens.
+        // Filled a frame after the win, not in it, and long before it opens.
         yield return Wait.NextFrame;
         PopupManager.Instance.GetPopup<PopupResult>()?.Prepare(level);
         yield return Wait.ForSeconds((float)(opensAt - Runtime.Time.timeAsDouble));
@@ -226,8 +218,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         // The level goes a frame later, under the popup's dim overlay: putting a whole level to sleep costs a few
         // milliseconds that the popup's opening frame need not carry.
         yield return Wait.NextFrame;
-        if (levelItem.IsAlive() && PopupManager.Instance.GetPopup<PopupResult>() is { } popup && popup.Node.ActiveSelf)
-            levelItem!.Node.SetActive(false);
+        if (levelItem.IsAlive()) levelItem!.Node.SetActive(false);
         winRoutine = null;
     }
 
@@ -330,7 +321,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// <summary>Destroys the live level (the game screen calls it when it is hidden).</summary>
     public void Dispose()
     {
-        if (winRoutine != null) StopWinRoutine();
+        if (winRoutine != null) { StopRoutine(winRoutine); winRoutine = null; }
         if (levelItem.IsAlive()) Node.Destroy(levelItem!.Node);
         levelItem = null;
     }

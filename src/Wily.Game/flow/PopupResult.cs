@@ -33,25 +33,13 @@ public sealed class PopupResult : PopupBase
     int preparedLevel;
 
     /// <summary>
-    /// Fills the popup for a won level and wakes its nodes unseen (fully transparent) while the pause before it
-    /// runs, so the frame that opens it only shows it. <see cref="SetResult"/> for the same level then keeps the
-    /// text; <see cref="CancelPrepared"/> puts it back to sleep when the level ends before it opens.
+    /// Fills the popup for a won level while the pause before it runs, so the frame that opens it has less to do;
+    /// <see cref="SetResult"/> for that level keeps what was filled.
     /// </summary>
     public void Prepare(int level)
     {
-        if (Node.ActiveSelf) return;
         Fill(true, level);
         preparedLevel = level;
-        if (canvasGroup != null) canvasGroup.alpha = 0f;
-        Node.SetActive(true);
-    }
-
-    /// <summary>Puts a prepared popup that was never opened back to sleep.</summary>
-    public void CancelPrepared()
-    {
-        if (preparedLevel == 0) return;
-        preparedLevel = 0;
-        Node.SetActive(false);
     }
 
     public void SetResult(bool isWin, int level, bool isReward)

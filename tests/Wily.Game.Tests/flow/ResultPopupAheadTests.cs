@@ -3,8 +3,8 @@ using Wily.Engine;
 namespace Wily.Game.Tests.flow;
 
 /// <summary>
-/// The result popup is built while the win's pause runs, unseen, so its opening frame only shows it; a level that
-/// ends before the popup opens leaves no invisible popup behind.
+/// The result popup is filled while the win's pause runs, so its opening frame has less to do, and the won level
+/// goes to sleep a frame after it opens; a level left during the pause never opens it.
 /// </summary>
 public class ResultPopupAheadTests
 {
@@ -19,27 +19,26 @@ public class ResultPopupAheadTests
     }
 
     [Fact]
-    public void The_popup_is_filled_unseen_during_the_pause_and_opens_as_it_was_filled()
+    public void The_popup_is_filled_during_the_pause_and_opens_as_it_was_filled()
     {
         using var g = Won();
-        g.Seconds(0.5);
         var popup = PopupManager.Instance.GetPopup<PopupResult>()!;
-        Assert.True(popup.Node.ActiveSelf);
-        Assert.Equal(0f, popup.canvasGroup!.alpha);
-        Assert.Null(PopupManager.Instance.GetTopmost()); // awake, but not open: the back key does not reach it
-        var text = popup.txtCongrats!.text;
+        popup.txtCongrats!.text = "";
+        g.Seconds(0.5);
+        Assert.False(popup.Node.ActiveSelf);
+        var text = popup.txtCongrats.text;
         Assert.False(string.IsNullOrEmpty(text));
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 3));
         Assert.InRange(g.TimeOf("popup_shown", "name", "PopupResult") - g.TimeOf("level_won"), 2.95, 3.1);
         Assert.Equal(text, popup.txtCongrats.text);
-        Assert.Equal(1f, popup.canvasGroup.alpha);
+        Assert.True(LevelManager.Instance.LevelItem!.Node.ActiveSelf);
         g.Frames(1); // the level is put to sleep a frame later, under the popup's overlay
         Assert.False(LevelManager.Instance.LevelItem!.Node.ActiveSelf);
         Assert.Empty(g.Errors);
     }
 
     [Fact]
-    public void A_level_left_during_the_pause_leaves_the_popup_asleep()
+    public void A_level_left_during_the_pause_never_opens_the_popup()
     {
         using var g = Won();
         g.Seconds(1);

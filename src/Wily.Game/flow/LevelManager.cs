@@ -205,8 +205,11 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
 
     IEnumerable<Wait> IDelayShowPopupResult(int level)
     {
-        yield return Wait.ForSeconds(3f);
-        if (levelItem.IsAlive()) levelItem!.Node.SetActive(false);
+        double opensAt = Runtime.Time.timeAsDouble + 3;
+        // Filled a frame after the win, not in it, and long before it opens.
+        yield return Wait.NextFrame;
+        PopupManager.Instance.GetPopup<PopupResult>()?.Prepare(level);
+        yield return Wait.ForSeconds((float)(opensAt - Runtime.Time.timeAsDouble));
         GameInput.Instance.IsDisableInput(false);
         // The first clear's key reward (credited with the win) flies into the bar; replays of passed levels have none.
         PopupManager.Instance.ShowPopup<PopupResult>()?.SetResult(true, level, firstClear);
@@ -214,6 +217,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         if (askRatingWithResult) PopupManager.Instance.ShowPopup<UIPopupRateUs>();
         askRatingWithResult = false;
         effWinObj?.SetActive(false);
+        // The level goes a frame later, under the popup's dim overlay: putting a whole level to sleep costs a few
+        // milliseconds that the popup's opening frame need not carry.
+        yield return Wait.NextFrame;
+        if (levelItem.IsAlive()) levelItem!.Node.SetActive(false);
         winRoutine = null;
     }
 

@@ -29,13 +29,43 @@ public sealed class PopupResult : PopupBase
         btnHome?.onClick.AddListener(OnClick_Home);
     }
 
+    // The level the popup was filled for while the win's pause ran, or 0.
+    int preparedLevel;
+
+    /// <summary>
+    /// Fills the popup for a won level while the pause before it runs, so the frame that opens it has less to do;
+    /// <see cref="SetResult"/> for that level keeps what was filled.
+    /// </summary>
+    public void Prepare(int level)
+    {
+        Fill(true, level);
+        preparedLevel = level;
+    }
+
     public void SetResult(bool isWin, int level, bool isReward)
+    {
+        if (!isWin || level != preparedLevel) Fill(isWin, level);
+        preparedLevel = 0;
+        // The reward was credited with the win, so a quit before this popup keeps it; here it flies in.
+        if (isWin && isReward) DataManager.Game?.AnnounceKeys(true);
+        if (imgResultImage.IsAlive())
+        {
+            var img = imgResultImage!;
+            Tweens.DelayedCall(img, 0.5f, () =>
+            {
+                if (!img.IsAlive()) return;
+                img.Node.SetActive(true);
+                img.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+                img.Transform.ScaleTo(Vector3.One, 0.3f).SetUpdate(true);
+            });
+        }
+    }
+
+    void Fill(bool isWin, int level)
     {
         btnNext?.Node.SetActive(isWin);
         if (isWin)
         {
-            // The reward was credited with the win, so a quit before this popup keeps it; here it flies in.
-            if (isReward) DataManager.Game?.AnnounceKeys(true);
             var mode = LevelManager.Instance.gameMode;
             var key = LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.win;
             string text = !string.IsNullOrEmpty(key) ? LocalisationSystem.Instance?.GetLevelText(key) ?? "" : RandomWinText();
@@ -44,16 +74,8 @@ public sealed class PopupResult : PopupBase
         }
         if (imgResultImage.IsAlive())
         {
-            var img = imgResultImage!;
-            img.Node.SetActive(false);
-            img.sprite = isWin ? sprWinIcon : sprLoseIcon;
-            Tweens.DelayedCall(img, 0.5f, () =>
-            {
-                if (!img.IsAlive()) return;
-                img.Node.SetActive(true);
-                img.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-                img.Transform.ScaleTo(Vector3.One, 0.3f).SetUpdate(true);
-            });
+            imgResultImage!.Node.SetActive(false);
+            imgResultImage.sprite = isWin ? sprWinIcon : sprLoseIcon;
         }
     }
 

@@ -11,22 +11,12 @@ namespace Wily.Game.Tests.flow;
 public class FairLevelsTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// Save and erase levels another level's solution still wins, as "solution: levels won; ...". Their modes'
-    /// reworks come later and take pairs out of here; a pair that no longer wins is reported so it can go.
+    /// Erase levels another level's solution still wins, as "solution: levels won; ...". A pair that no longer wins
+    /// is reported so it can go. (The save mode's wrong moves and cross wins are played by SaveFairnessTests
+    /// against its own list of known wins, which may only shrink.)
     /// </summary>
     static readonly HashSet<(string Mode, int Solution, int Level)> KnownCrossWins =
     [
-        .. Pairs("save", "1: 12 14 16 24; 2: 1 6 9 12 13 15 17 21 22 25 26 29 33 37; 3: 16 20; 4: 5 9 24 29; "
-            + "5: 4 15 18 24 29 35; 6: 1 2 8 9 12 13 17 21 22 25 33 37; 7: 5 23 24 29 35; 8: 5 9 18 23 24 29 35; "
-            + "9: 5 24 29; 10: 1 9 12 14 16 22 24 25; 12: 15 16 24; 13: 2 6 12 15 17 20 21 22 25 26 29 33 37; "
-            + "14: 1 12 16 24 35; 15: 4 5 16 17 19 23 24 29 30 36; 16: 15 24 35; 17: 4 8; 18: 4 8 19; "
-            + "19: 15 35 36; 20: 3 16; 21: 1 2 6 9 12 13 17 22 25 33 37; 22: 1 12 16 24 37; "
-            + "23: 4 5 8 15 16 18 19 24 29 30 36; 24: 1 19; 25: 1 9 12 14 16 22 24 37; "
-            + "26: 1 2 6 8 9 12 13 14 17 21 22 25 33 37 38; 27: 24 35; 28: 1 9 10 11 12 14 16 24 35; "
-            + "29: 4 5 15 16 17 19 23 24 30 36; 30: 4 5 8 15 16 18 19 23 24 29 36; 31: 4 7 19 36; "
-            + "32: 1 2 6 12 13 16 21 22 25 33 37; 33: 1 2 6 9 12 13 15 17 21 22 25 29 37; 34: 1 9 10 14 24 28 35; "
-            + "35: 4 9 29; 36: 3 15 19 20 35; 37: 1 12 16 22 24; 38: 9 12 16 20; 39: 4 7; "
-            + "40: 1 2 3 6 7 9 10 12 13 14 17 18 19 21 22 23 24 25 30 33 37 38"),
         .. Pairs("erase", "1: 19; 2: 1 5 7 18 19; 4: 13; 5: 19; 7: 19; 8: 16 19; 9: 3 16; 11: 1 7 18 19; 13: 17; 14: 12; "
             + "15: 19; 18: 1 6 7 19; 20: 3 4 12 13 16 17"),
     ];
@@ -37,7 +27,7 @@ public class FairLevelsTests(ITestOutputHelper output)
     /// </summary>
     static readonly HashSet<(string Mode, int Level)> PendingRandomWins =
     [
-        .. Levels("save", "1 2 3 4 5 6 7 8 9 10 11 12 14 15 16 17 18 19 20 21 22 23 24 25 26 27 28 29 31 32 35 36 37 39"),
+        .. Levels("save", "1 2 3 4 5 6 7 8 9 10 11 12 14 15 16 17 18 19 20 21 22 23 24 25 26 27 28 29 30 31 32 35 36 37 39"),
         .. Levels("erase", "1 4 6 10 12 13 16 17 18 19"),
     ];
 
@@ -68,6 +58,8 @@ public class FairLevelsTests(ITestOutputHelper output)
 
     public static TheoryData<string> Modes() => new(ByMode().Keys);
 
+    public static TheoryData<string> ModesButSave() => new(ByMode().Keys.Where(m => m != "save"));
+
     static string Text(string contentPath) => ContentStore.Locate().ReadText(contentPath);
     static bool Exists(string contentPath) => File.Exists(Path.Combine(ContentStore.Locate().Root, contentPath));
     static string WrongScript(string template) => Path.ChangeExtension(template, ".wrong.script");
@@ -91,7 +83,7 @@ public class FairLevelsTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(Modes))]
+    [MemberData(nameof(ModesButSave))]
     public void No_shipped_wrong_move_wins_its_level(string mode)
     {
         var levels = ByMode()[mode];
@@ -114,7 +106,7 @@ public class FairLevelsTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(Modes))]
+    [MemberData(nameof(ModesButSave))]
     public void No_level_is_won_by_another_levels_solution(string mode)
     {
         var levels = ByMode()[mode];

@@ -22,7 +22,8 @@ public class Level1Tests
         Assert.True(g.Until(() => g.Has("popup_shown", "name", "PopupResult"), 5));
         Assert.False(g.Has("sound", "audioType", "CLICK_WRONG"));
         Assert.InRange(g.TimeOf("popup_shown", "name", "PopupResult") - g.TimeOf("level_won"), 2.95, 3.1);
-        Assert.Null(g.rt.Scenes.FindNode("Bird")); // the won level is hidden behind the popup
+        g.Frames(1); // the won level goes to sleep under the popup a frame after it opens
+        Assert.Null(g.rt.Scenes.FindNode("Bird"));
         Assert.Equal(2, DataManager.Game!.GetCurrentLevel(GameMode.main));
     }
 

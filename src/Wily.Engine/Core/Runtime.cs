@@ -121,7 +121,7 @@ public sealed class Runtime
         active |= RunTimedCalls();
         RunPhase(static c => c.Update());
         active |= RunRoutines();
-        active |= Tweens.PlayingCount > 0;
+        active |= Tweens.AnyMoving;
         Tweens.Tick();
         RunPhase(static c => c.LateUpdate());
         active |= destroyComponents.Count > 0 || destroyNodes.Count > 0;

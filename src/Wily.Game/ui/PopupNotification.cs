@@ -20,4 +20,10 @@ public sealed class PopupNotification : PopupBase
         panel.AnchorPosTo(new System.Numerics.Vector2(panel.anchoredPosition.X, endShowValue), 1f).SetUpdate(true)
             .OnComplete(() => PopupManager.Instance.HidePopup<PopupNotification>());
     }
+
+    // Closed before its slide ended (the back key), it must not close itself again later.
+    protected override void OnHide()
+    {
+        if (mainPanel.IsAlive()) Runtime.Tweens.KillTarget(mainPanel!);
+    }
 }

@@ -284,11 +284,13 @@ public sealed unsafe class DesktopHost : IDisposable
     int Benchmark(int count)
     {
         var timed = new FrameSpans();
+        FrameCosts? costs = null;
         for (int i = 0; i < BenchmarkWarmUp + count; i++)
         {
             if (!pump!.Pump(0) || signalled) break;
             if (pump.WindowChanged) WindowChanged();
-            if (i == BenchmarkWarmUp) { spans = timed; pixelsDrawn = pixelsShown = 0; }
+            if (i == BenchmarkWarmUp) { spans = timed; pixelsDrawn = pixelsShown = 0; costs = new FrameCosts(); }
+            costs?.BeginFrame();
             spans?.BeginFrame();
             long t = Stopwatch.GetTimestamp();
             pump.BeforeStep();
@@ -297,10 +299,15 @@ public sealed unsafe class DesktopHost : IDisposable
             spans?.Add(FrameSpans.Phase.Step, t);
             Present(force: i == 0);
             spans?.EndFrame();
+            costs?.EndFrame();
         }
         spans = null;
-        if (timed.Count > 0)
+        if (timed.Count > 0 && costs != null)
+        {
+            string collected = costs.Collections();
             Console.WriteLine($"benchmark {frameWidth}x{frameHeight} {presenter!.Name}: {timed.Summary()}; {ShownShare()} of the drawn pixels shown");
+            Console.WriteLine($"  {costs.Summary()}; damaged {pixelsShown / timed.Count} px a frame (of {(long)frameWidth * frameHeight}); collections (gen 0/1/2): {collected}");
+        }
         return Quit();
     }
 

@@ -41,6 +41,7 @@ static class PlayAll
         int totalFrames = host.FramesRun;
         double totalGame = rt.Time.unscaledTimeAsDouble;
         Memory? first = null, last = null;
+        int[] collectedBefore = [];
         foreach (var (mode, levels) in Levels(config))
         {
             for (int i = 0; i < levels.Count; i++)
@@ -76,7 +77,7 @@ static class PlayAll
                 if (popup)
                 {
                     run.Seconds(PopupSettle);
-                    if (first == null) first = Memory.Now();
+                    if (first == null) { first = Memory.Now(); collectedBefore = Collections(); }
                     // Next: the mode's next level, or back home after the mode's last one.
                     var result = PopupManager.Instance.GetPopup<PopupResult>();
                     run.CloseStrayPopups(above: result);
@@ -96,9 +97,12 @@ static class PlayAll
         }
         output.WriteLine(FormattableString.Invariant(
             $"total: {played - lost.Count} of {played} levels won, {host.FramesRun - totalFrames} frames, {rt.Time.unscaledTimeAsDouble - totalGame:F1} s game, {total.Elapsed.TotalSeconds:F1} s wall"));
+        var collectedAfter = Collections();
         last = Memory.Now();
         if (first is { } a)
         {
+            // Counted between the forced collections of the two memory readings, so only the game's own are left.
+            output.WriteLine($"collections after the first level (gen 0/1/2): {string.Join("/", collectedAfter.Zip(collectedBefore, (x, y) => x - y))}");
             output.WriteLine($"memory after the first level: {a}");
             output.WriteLine($"memory at the end:            {last}");
             long grown = last.Value.Heap - a.Heap;
@@ -115,6 +119,8 @@ static class PlayAll
     /// <summary>Every level of the catalogue, mode by mode in play order (also the order of --load-cycle).</summary>
     internal static IEnumerable<(GameMode Mode, List<int> Levels)> Levels(LevelConfig config) =>
         new[] { GameMode.main, GameMode.save, GameMode.erase }.Select(mode => (mode, config.Levels(mode).Select(r => r.level).ToList()));
+
+    static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
     static bool Is(IReadOnlyDictionary<string, object?> f, GameMode mode, int level) =>
         f.GetValueOrDefault("mode")?.ToString() == mode.ToString() && f.GetValueOrDefault("level")?.ToString() == level.ToString();

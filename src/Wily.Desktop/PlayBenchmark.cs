@@ -8,7 +8,7 @@ namespace Wily.Desktop;
 /// <summary>
 /// Frame times while a level plays headless: each frame is stepped (update, physics, the script's input) and then
 /// drawn whole with Skia on this thread at the screen size, as the frame budget counts them; every frame is drawn,
-/// still or not. Scripts are written in pixels of the 1080 x 1920 screen; on another screen their points scale. Prints the medians and slowest frames of update, draw and both, the bytes each allocates a frame, and how heavy the level was:
+/// still or not. Scripts are written in pixels of the 1080 x 1920 screen; on another screen their points scale. Prints the medians and slowest frames of update, draw and both, the CPU time and bytes of a frame, the area a window would show, and how heavy the level was:
 /// the most live physics bodies, the largest erase cover and the longest skeleton animation seen.
 /// </summary>
 static class PlayBenchmark
@@ -36,6 +36,7 @@ static class PlayBenchmark
         long cover = 0;
         var clips = new Dictionary<string, float>();
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var costs = new FrameCosts();
         // Bytes made on this thread: what the collector has to take up while the level plays.
         long updateBytes = 0, drawBytes = 0, countingBytes = 0, heaviestBytes = -1;
         int heaviestFrame = 0;
@@ -49,6 +50,7 @@ static class PlayBenchmark
                 if (steps != null && !steps.MoveNext()) { steps.Dispose(); steps = null; }
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 countingBytes += b0 - bs;
+                costs.BeginFrame();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 long t1 = Stopwatch.GetTimestamp();
@@ -57,6 +59,7 @@ static class PlayBenchmark
                 surface.Canvas.Flush();
                 long t2 = Stopwatch.GetTimestamp();
                 long b2 = GC.GetAllocatedBytesForCurrentThread();
+                costs.EndFrame();
                 updateBytes += b1 - b0;
                 drawBytes += b2 - b1;
                 if (GC.CollectionCount(0) - collections[0] > collectedAt.Count) collectedAt.Add(i);
@@ -101,6 +104,9 @@ static class PlayBenchmark
         output.WriteLine($"  garbage collections during the run (gen 0/1/2): {collected[0]}/{collected[1]}/{collected[2]}{(collectedAt.Count > 0 ? $", in frames #{string.Join(", #", collectedAt)}" : "")}");
         output.WriteLine(string.Format(c, "  allocated per frame: update {0:F0} B, draw {1:F0} B (the benchmark's own script and counting: {2:F0} B); most in one frame: #{3} {4} B",
             (double)updateBytes / total.Count, (double)drawBytes / total.Count, (double)countingBytes / total.Count, heaviestFrame, heaviestBytes));
+        // Every frame is drawn whole here; the ones the game reports changed are what a window would have to show.
+        output.WriteLine(string.Format(c, "  {0}; damaged a frame: {1:F0} px (whole {2} px frames on the {3} changed)",
+            costs.Summary(), (double)changed * w * h / total.Count, w * h, changed));
         output.WriteLine($"  heaviest: {bodies} physics bodies, erase cover {cover} texels, longest skeleton clips: {longest}");
         output.WriteLine(string.Format(c, "  budget (median under {0} ms, worst under {1} ms): {2}", MedianBudgetMs, WorstBudgetMs,
             median < MedianBudgetMs && worst < WorstBudgetMs ? "within" : "OVER" + (median >= MedianBudgetMs ? " (median)" : "") + (worst >= WorstBudgetMs ? $" (worst; {total.Count(t => t >= WorstBudgetMs)} frames)" : "")));

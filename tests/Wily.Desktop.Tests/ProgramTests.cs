@@ -78,10 +78,23 @@ public class ProgramTests
             Assert.Contains(lines, l => l.StartsWith("save:2 ") && l.Contains("NOT WON"));
             Assert.Contains(lines, l => l.StartsWith($"total: {expected.Count - 1} of {expected.Count} levels won"));
             Assert.Contains(lines, l => l.StartsWith("memory after the first level: working set"));
+            Assert.Contains(lines, l => l.StartsWith("collections after the first level (gen 0/1/2): "));
             Assert.Contains(lines, l => l.StartsWith("growth:") && l.Contains("within"));
             Assert.Contains("not won: save:2", wily.Stderr);
         }
         finally { Directory.Delete(content, true); }
+    }
+
+    /// <summary>The headless frame benchmark reports what a frame cost besides its wall time, and how much of it changed.</summary>
+    [Fact]
+    public async Task The_frame_benchmark_prints_cpu_bytes_damage_and_collections()
+    {
+        using var wily = new WilyProcess(null, "--headless", "--size", "270x480", "--play", "main:5", "--benchmark-frames", "120");
+        Assert.Equal(0, wily.WaitForExit(TimeSpan.FromMinutes(1)));
+        var output = await wily.StandardOutput;
+        Assert.Contains("play benchmark 270x480: 120 frames", output);
+        Assert.Matches(@"cpu median [0-9.]+ p99 [0-9.]+ worst [0-9.]+ ms; allocated a frame: median \d+ B, average \d+ B, most \d+ B; damaged a frame: \d+ px \(whole 129600 px frames on the \d+ changed\)", output);
+        Assert.Contains("garbage collections during the run (gen 0/1/2): ", output);
     }
 
     /// <summary>Every level of the content's catalogue as MODE:LEVEL, main, then save, then erase, in number order.</summary>

@@ -18,7 +18,8 @@ public sealed class GameHarness : IDisposable
     readonly bool ownsPrefs;
 
     /// <param name="contentRoot">A content folder other than the repository's (a copy with faults put in).</param>
-    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null, string? contentRoot = null)
+    /// <param name="recordEvents">False: nothing listens to the event log, as in a window, so what a frame costs is the game's alone.</param>
+    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null, string? contentRoot = null, bool recordEvents = true)
     {
         SingletonRegistry.ResetAll();
         Log.Enabled = true;
@@ -31,7 +32,7 @@ public sealed class GameHarness : IDisposable
         rt.Prefs = Preferences.Open(prefsDir);
         seed?.Invoke(rt.Prefs);
         rt.Scenes.Source = new ContentSceneSource(rt.Content);
-        rt.Events.Listen((t, f) => events.Add((t, f, rt.Time.unscaledTimeAsDouble)));
+        if (recordEvents) rt.Events.Listen((t, f) => events.Add((t, f, rt.Time.unscaledTimeAsDouble)));
         errors = new EventLogSink(rt.Events);
         Log.AddSink(errors);
         AudioClips.ClearCache();

@@ -17,6 +17,9 @@ public sealed class EventLog
 
     public void Attach(TextWriter output) { writer = output; }
 
+    /// <summary>Whether a record goes anywhere: callers that build fields for it can skip that work otherwise.</summary>
+    public bool IsRecording => writer != null || listeners.Count > 0;
+
     /// <summary>In-process observers (tests) see every event, attached writer or not.</summary>
     public void Listen(Action<string, IReadOnlyDictionary<string, object?>> listener) => listeners.Add(listener);
 
@@ -25,7 +28,8 @@ public sealed class EventLog
         if (writer == null && listeners.Count == 0) return;
         var dict = new Dictionary<string, object?>();
         foreach (var (k, v) in fields) dict[k] = v;
-        foreach (var l in listeners.ToArray()) l(type, dict);
+        // A listener added by a listener hears the next event, not this one.
+        for (int i = 0, n = listeners.Count; i < n; i++) listeners[i](type, dict);
         if (writer == null) return;
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))

@@ -30,6 +30,11 @@ public static class Log
     public static void RemoveSink(ILogSink sink) { lock (sinks) sinks.Remove(sink); }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+    /// <summary>An interpolated debug line, put together only while the log is on.</summary>
+    public static void Debug(ref DebugLine line)
+    {
+        if (line.Text() is { } text) Write(LogLevel.Debug, text);
+    }
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

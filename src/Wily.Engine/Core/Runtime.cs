@@ -121,7 +121,7 @@ public sealed class Runtime
         active |= RunTimedCalls();
         RunPhase(static c => c.Update());
         active |= RunRoutines();
-        active |= Tweens.PlayingCount > 0;
+        active |= Tweens.AnyMoving;
         Tweens.Tick();
         RunPhase(static c => c.LateUpdate());
         active |= destroyComponents.Count > 0 || destroyNodes.Count > 0;
@@ -335,27 +335,47 @@ public sealed class Runtime
     internal void ActivateSubtree(Node n)
     {
         if (!n.ActiveInHierarchy) return;
-        foreach (var c in n.Components.ToArray())
+        var components = Snapshots<Component>.Take(n.Components);
+        try
         {
-            if (c is Transform || c.IsDestroyed) continue;
-            AwakeAndEnable(c);
-            if (!n.ActiveInHierarchy) return; // a hook switched the node off again
+            foreach (var c in components)
+            {
+                if (c is Transform || c.IsDestroyed) continue;
+                AwakeAndEnable(c);
+                if (!n.ActiveInHierarchy) return; // a hook switched the node off again
+            }
         }
-        foreach (var child in n.Children.ToArray())
-            if (child.ActiveSelf) ActivateSubtree(child);
+        finally { Snapshots<Component>.Return(components); }
+        var children = Snapshots<Node>.Take(n.Children);
+        try
+        {
+            foreach (var child in children)
+                if (child.ActiveSelf) ActivateSubtree(child);
+        }
+        finally { Snapshots<Node>.Return(children); }
     }
 
     /// <summary>Disable hooks of a subtree that left the active hierarchy; its routines die.</summary>
     internal void DeactivateSubtree(Node n)
     {
-        foreach (var c in n.Components.ToArray())
+        var components = Snapshots<Component>.Take(n.Components);
+        try
         {
-            if (c is Transform) continue;
-            c.KillRoutines();
-            if (c.Enabled && c.State != ComponentState.Created && c.State != ComponentState.Destroyed) SafeCall(c, c.OnDisable);
+            foreach (var c in components)
+            {
+                if (c is Transform) continue;
+                c.KillRoutines();
+                if (c.Enabled && c.State != ComponentState.Created && c.State != ComponentState.Destroyed) SafeCall(c, c.OnDisable);
+            }
         }
-        foreach (var child in n.Children.ToArray())
-            if (child.ActiveSelf) DeactivateSubtree(child);
+        finally { Snapshots<Component>.Return(components); }
+        var children = Snapshots<Node>.Take(n.Children);
+        try
+        {
+            foreach (var child in children)
+                if (child.ActiveSelf) DeactivateSubtree(child);
+        }
+        finally { Snapshots<Node>.Return(children); }
     }
 
     internal void FinishDestroy(Component c, bool callHooks)

@@ -22,6 +22,7 @@ public sealed class InputState
     readonly Runtime runtime;
     readonly Dictionary<int, Finger> fingers = new();
     readonly List<Touch> touches = new();
+    readonly List<Finger> ordered = new(); // this frame's fingers by id, kept so that no frame allocates a list
     bool mouseHeld, mouseDownEdge, mouseUpEdge, pendingDown, pendingUp;
     Vector2 mousePosition, mouseAtFrameStart, lastFrameMouse;
     readonly HashSet<Key> keysDownPending = new();
@@ -133,7 +134,10 @@ public sealed class InputState
     internal void BeginFrame()
     {
         touches.Clear();
-        foreach (var f in fingers.Values.OrderBy(f => f.Id))
+        ordered.Clear();
+        foreach (var f in fingers.Values) ordered.Add(f);
+        if (ordered.Count > 1) ordered.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        foreach (var f in ordered)
         {
             TouchPhase phase;
             if (f.Canceled) phase = TouchPhase.Canceled;
@@ -171,7 +175,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         MouseCanceled = false;
-        foreach (var f in fingers.Values.ToArray())
+        foreach (var f in ordered)
         {
             if (f.Began && !f.Canceled) { f.Began = false; continue; }
             if (f.Up || f.Canceled) fingers.Remove(f.Id);

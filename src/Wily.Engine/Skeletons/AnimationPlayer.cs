@@ -12,7 +12,9 @@ public sealed class AnimationPlayer
     readonly record struct Pending(float At, int Seq, Kind Kind, TrackPlay Play, AnimationEvent Event);
 
     readonly List<TrackPlay?> tracks = new();
-    readonly List<Pending> pending = new();
+    // Two lists taken in turn: what a handler queues while a batch is delivered waits for the next frame, and no frame allocates.
+    List<Pending> pending = new(4), spare = new(4);
+    bool delivering;
     readonly Dictionary<(string, string), float> mixes = new();
     static readonly Comparison<Pending> inOrder = (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Seq.CompareTo(b.Seq);
     int seq;
@@ -156,17 +158,25 @@ public sealed class AnimationPlayer
         if (ends) { play.CompleteCount = 1; Queue(Kind.Complete, play, Math.Max(0, duration - before) / d); }
     }
 
-    void Queue(Kind kind, TrackPlay play, float at, AnimationEvent e = default) => pending.Add(new Pending(at, seq++, kind, play, e));
+    /// <summary>Kept in delivery order as it is queued: a frame has a handful, and a sort would build its helper on the first one.</summary>
+    void Queue(Kind kind, TrackPlay play, float at, AnimationEvent e = default)
+    {
+        var item = new Pending(at, seq++, kind, play, e);
+        int i = pending.Count;
+        while (i > 0 && inOrder(pending[i - 1], item) > 0) i--;
+        pending.Insert(i, item);
+    }
 
     void Deliver()
     {
-        if (pending.Count == 0) return;
-        pending.Sort(inOrder);
-        var batch = pending.ToArray();
-        pending.Clear();
+        if (pending.Count == 0 || delivering) return;
+        var batch = pending;
+        (pending, spare) = (spare, batch);
         seq = 0;
-        foreach (var p in batch)
+        delivering = true;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var p = batch[i];
             try
             {
                 switch (p.Kind)
@@ -178,6 +188,8 @@ public sealed class AnimationPlayer
             }
             catch (Exception e) { Log.Exception(e); }
         }
+        batch.Clear();
+        delivering = false;
     }
 
     /// <summary>Poses <paramref name="skeleton"/> for the tracks' present times and updates its world transforms.</summary>

@@ -15,7 +15,8 @@ public static class DurableFile
         var temp = path + TempSuffix;
         // Made anew, never opened as found: a leftover that is a FIFO would block the open.
         File.Delete(temp);
-        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // Unbuffered: the bytes go in one write, so a buffer of the stream's own would only be garbage.
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
         return temp;

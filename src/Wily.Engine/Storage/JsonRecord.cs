@@ -17,10 +17,8 @@ public static class JsonRecord
     public static string ToJson(object record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-            WriteRecord(w, record, 0);
-        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+        WriteRecord(JsonScratch.Begin(indent: false), record, 0);
+        return System.Text.Encoding.UTF8.GetString(JsonScratch.Written(indent: false));
     }
 
     /// <summary>A new record with the fields the text names. Throws <see cref="FormatException"/> on invalid JSON or a mistyped field.</summary>

@@ -12,12 +12,16 @@ static class PreferencesFile
 {
     const string Ints = "ints", Floats = "floats", Strings = "strings";
 
-    public static byte[] Write(IReadOnlyDictionary<string, object> values)
+    [ThreadStatic] static List<string>? sortedKeys;
+
+    /// <summary>The file's bytes, valid until the next write on this thread.</summary>
+    public static ReadOnlySpan<byte> Write(Dictionary<string, object> values)
     {
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        var keys = sortedKeys ??= new List<string>();
+        keys.Clear();
+        foreach (var k in values.Keys) keys.Add(k);
+        keys.Sort(StringComparer.Ordinal);
+        var w = JsonScratch.Begin(indent: true);
         {
             w.WriteStartObject();
             w.WriteStartObject(Ints);
@@ -36,7 +40,7 @@ static class PreferencesFile
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return ms.ToArray();
+        return JsonScratch.Written(indent: true);
     }
 
     /// <summary>

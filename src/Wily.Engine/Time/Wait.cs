@@ -20,10 +20,23 @@ public sealed class Wait
     }
 
     public static readonly Wait NextFrame = new(WaitKind.NextFrame);
+
+    // A wait holds no state of its own, so one per length serves every routine: a routine waiting in a loop makes
+    // no garbage. Lengths worked out at run time could be endless, so only the first few hundred are kept.
+    const int MaxShared = 512;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(WaitKind, float), Wait> shared = new();
+
+    static Wait Timed(WaitKind kind, float seconds)
+    {
+        if (shared.TryGetValue((kind, seconds), out var wait)) return wait;
+        wait = new Wait(kind, seconds);
+        if (shared.Count < MaxShared) shared.TryAdd((kind, seconds), wait);
+        return wait;
+    }
     /// <summary>Seconds of game time (stops while the time scale is 0).</summary>
-    public static Wait ForSeconds(float seconds) => new(WaitKind.Seconds, seconds);
+    public static Wait ForSeconds(float seconds) => Timed(WaitKind.Seconds, seconds);
     /// <summary>Seconds of unscaled time.</summary>
-    public static Wait ForRealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds);
+    public static Wait ForRealSeconds(float seconds) => Timed(WaitKind.RealSeconds, seconds);
     /// <summary>Checked once a frame, after the per-frame hooks.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, condition: condition);
     /// <summary>Runs another routine on the same host and resumes when it finishes.</summary>

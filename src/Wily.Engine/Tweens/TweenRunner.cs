@@ -88,14 +88,19 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Top-level tweens the next tick advances (paused ones wait without changing anything).</summary>
-    internal int PlayingCount
+    /// <summary>
+    /// Whether the next tick moves any top-level tween: a paused one waits without changing anything, and so does
+    /// one on game time while the time scale is 0. A tween not yet ticked counts, since its first tick may write its start.
+    /// </summary>
+    internal bool AnyMoving
     {
         get
         {
-            int n = 0;
-            foreach (var t in tweens) if (t.IsPlaying && !t.nested) n++;
-            return n;
+            var clock = runtime.Time;
+            bool gameTimeRuns = clock.deltaTime > 0, realTimeRuns = clock.realDeltaTime > 0;
+            foreach (var t in tweens)
+                if (t.IsPlaying && !t.nested && (!t.locked || (t.ignoreTimeScale ? realTimeRuns : gameTimeRuns))) return true;
+            return false;
         }
     }
 

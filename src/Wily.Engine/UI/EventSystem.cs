@@ -16,6 +16,9 @@ public sealed class EventSystem
 
     readonly Runtime runtime;
     readonly Dictionary<int, PointerEventData> pointers = new();
+    // Kept between frames so that routing a frame allocates nothing.
+    readonly List<int> vanished = new();
+    readonly List<Touch> frameTouches = new();
     bool enabled = true;
 
     internal EventSystem(Runtime runtime) { this.runtime = runtime; }
@@ -85,7 +88,9 @@ public sealed class EventSystem
         var input = runtime.Input;
         if (input.touchCount > 0)
         {
-            foreach (var t in input.Touches.ToArray())
+            frameTouches.Clear();
+            frameTouches.AddRange(input.Touches);
+            foreach (var t in frameTouches)
             {
                 if (!enabled) return;
                 ProcessTouch(t);
@@ -301,9 +306,11 @@ public sealed class EventSystem
 
     void DropVanishedFingers()
     {
-        foreach (var id in pointers.Keys.ToArray())
+        vanished.Clear();
+        foreach (var id in pointers.Keys)
+            if (id != MousePointerId && IndexOfTouch(id) < 0) vanished.Add(id);
+        foreach (var id in vanished)
         {
-            if (id == MousePointerId || IndexOfTouch(id) >= 0) continue;
             Drop(pointers[id]);
             pointers.Remove(id);
         }

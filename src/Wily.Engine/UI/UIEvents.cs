@@ -3,19 +3,26 @@ namespace Wily.Engine;
 /// <summary>Delivers pointer events to the handler components of a node; only active and enabled components receive them.</summary>
 internal static class UIEvents
 {
+
     /// <summary>Sends to every receiving handler on <paramref name="node"/>, in component order. True when one received it.</summary>
     public static bool Execute<T>(Node? node, PointerEventData data, Action<T, PointerEventData> send) where T : class
     {
         if (!node.IsAlive()) return false;
         bool any = false;
-        foreach (var c in node!.Components.ToArray())
+        // A handler may add or remove components, or send another event from inside its own.
+        var snapshot = Snapshots<Component>.Take(node!.Components);
+        try
         {
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
-            any = true;
-            try { send(handler, data); }
-            catch (Exception e) { Log.Error($"[Exception] in {c.GetType().Name}.{typeof(T).Name} on '{c.Node.Path}': {e}"); }
-            if (data.dropped) break;
+            foreach (var c in snapshot)
+            {
+                if (c is not T handler || !c.IsActiveAndEnabled) continue;
+                any = true;
+                try { send(handler, data); }
+                catch (Exception e) { Log.Error($"[Exception] in {c.GetType().Name}.{typeof(T).Name} on '{c.Node.Path}': {e}"); }
+                if (data.dropped) break;
+            }
         }
+        finally { Snapshots<Component>.Return(snapshot); }
         return any;
     }
 

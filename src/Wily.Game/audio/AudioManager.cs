@@ -81,10 +81,10 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (type == AudioType.NONE || !isSoundOn) return;
         try
         {
-            Log.Debug(string.Format("Play sound fx:{0}", type));
+            Log.Debug($"Play sound fx:{type}");
             EnsureSoundSource();
             var clip = GetClip(type);
-            Runtime.Events.Record("sound", ("audioType", type.ToString()));
+            if (Runtime.Events.IsRecording) Runtime.Events.Record("sound", ("audioType", type.ToString()));
             if (clip != null) soundSource!.PlayOneShot(clip, volume);
         }
         catch (Exception e) { Log.Error(e.ToString()); }
@@ -101,7 +101,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (!isSoundOn || clip == null) return;
         try
         {
-            Log.Debug(string.Format("Play sound fx:{0}", clip.name));
+            Log.Debug($"Play sound fx:{clip.name}");
             EnsureSoundSource();
             soundSource!.PlayOneShot(clip, 1f);
         }
@@ -113,7 +113,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (!isSoundOn) return;
         try
         {
-            Log.Debug(string.Format("Play sound fx:{0}", type));
+            Log.Debug($"Play sound fx:{type}");
             EnsureSoundSource();
             soundSource!.clip = GetClip(type);
             soundSource.Stop();
@@ -143,7 +143,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (!isVibrateOn) return;
         Runtime.Host.Haptic(HapticPattern.LightImpact);
-        Runtime.Events.Record("haptic", ("pattern", type.ToString()));
+        if (Runtime.Events.IsRecording) Runtime.Events.Record("haptic", ("pattern", type.ToString()));
     }
 
     public void DoVibrate()

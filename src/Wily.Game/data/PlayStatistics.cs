@@ -40,5 +40,5 @@ public sealed class PlayStatistics
     public void AddKeysSpent(int keys) => keysSpent = Add(keysSpent, keys, nameof(keysSpent));
     public void AddSecondsPlayed(int seconds) => secondsPlayed = Add(secondsPlayed, seconds, nameof(secondsPlayed));
 
-    static int Add(int value, int amount, string field) => Saturating.Add(value, amount, "The statistic " + field);
+    static int Add(int value, int amount, string field) => Saturating.Add(value, amount, "The statistic", field);
 }

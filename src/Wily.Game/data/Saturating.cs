@@ -8,13 +8,16 @@ namespace Wily.Game;
 /// </summary>
 public static class Saturating
 {
-    /// <summary><paramref name="value"/> + <paramref name="amount"/>, held within int's range; a cut is logged, naming <paramref name="what"/>.</summary>
-    public static int Add(int value, int amount, string what)
+    /// <summary>
+    /// <paramref name="value"/> + <paramref name="amount"/>, held within int's range; a cut is logged, naming
+    /// <paramref name="what"/> and <paramref name="which"/> (put together only then: counting runs every second).
+    /// </summary>
+    public static int Add(int value, int amount, string what, string? which = null)
     {
         long sum = (long)value + amount;
         if (sum is >= int.MinValue and <= int.MaxValue) return (int)sum;
         int held = sum > int.MaxValue ? int.MaxValue : int.MinValue;
-        Log.Error($"{what} is at its limit: {value} + {amount} is held at {held}.");
+        Log.Error($"{(which == null ? what : what + " " + which)} is at its limit: {value} + {amount} is held at {held}.");
         return held;
     }
 }

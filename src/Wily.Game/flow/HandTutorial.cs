@@ -32,6 +32,6 @@ public sealed class HandTutorial : Component
     {
         if (!posStart.IsAlive() || !posEnd.IsAlive() || !this.IsAlive()) return;
         Transform.Position = posStart!.Position;
-        Transform.MoveTo(posEnd!.Position, 5f).OnComplete(Glide);
+        Transform.MoveTo(posEnd!.Position, 5f).SetLoops(-1);
     }
 }

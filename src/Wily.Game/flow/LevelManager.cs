@@ -46,7 +46,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// </summary>
     public bool LoadLevel(int level)
     {
-        Log.Debug(string.Format("Hello, please load level :{0}", level));
+        Log.Debug($"Hello, please load level :{level}");
         EndLevel();
         currentLevel = level;
         // The question of the level that was on screen goes with it; the new level shows its own.

@@ -131,7 +131,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     static void Record(string name, params (string Key, string Value)[] parameters)
     {
-        if (!Runtime.HasCurrent) return;
+        if (!Runtime.HasCurrent || !Runtime.Current.Events.IsRecording) return;
         var dict = new Dictionary<string, string>();
         foreach (var (k, v) in parameters) dict[k] = v;
         Runtime.Current.Events.Record("analytics", ("name", name), ("parameters", dict));

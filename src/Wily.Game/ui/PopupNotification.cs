@@ -17,7 +17,13 @@ public sealed class PopupNotification : PopupBase
     {
         if (mainPanel is not RectTransform panel || !panel.IsAlive()) return;
         panel.anchoredPosition = new System.Numerics.Vector2(panel.anchoredPosition.X, -1000);
-        panel.AnchorPosTo(new System.Numerics.Vector2(panel.anchoredPosition.X, endShowValue), 1f)
+        panel.AnchorPosTo(new System.Numerics.Vector2(panel.anchoredPosition.X, endShowValue), 1f).SetUpdate(true)
             .OnComplete(() => PopupManager.Instance.HidePopup<PopupNotification>());
+    }
+
+    // Closed before its slide ended (the back key), it must not close itself again later.
+    protected override void OnHide()
+    {
+        if (mainPanel.IsAlive()) Runtime.Tweens.KillTarget(mainPanel!);
     }
 }

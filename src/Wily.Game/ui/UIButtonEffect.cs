@@ -3,7 +3,10 @@ using Wily.Engine;
 
 namespace Wily.Game;
 
-/// <summary>The press feel of every button: shrink on press, punch on click, click sound and a light haptic tap.</summary>
+/// <summary>
+/// The press feel of every button: shrink on press, punch on click, click sound and a light haptic tap. The feel runs
+/// in real time, so a button pressed while the game stands still settles instead of waiting frozen mid-punch.
+/// </summary>
 public sealed class UIButtonEffect : Component, IPointerDownHandler, IPointerUpHandler
 {
     public Vector3 PunchScaleEff = new(0.075f, 0.075f, 1f);
@@ -29,7 +32,7 @@ public sealed class UIButtonEffect : Component, IPointerDownHandler, IPointerUpH
     public void OnPointerDown(PointerEventData e)
     {
         if (!hasEffect) return;
-        Transform.ScaleTo(new Vector3(-0.05f, -0.05f, -0.05f), 0.03f).SetRelative();
+        Transform.ScaleTo(new Vector3(-0.05f, -0.05f, -0.05f), 0.03f).SetRelative().SetUpdate(true);
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -44,7 +47,7 @@ public sealed class UIButtonEffect : Component, IPointerDownHandler, IPointerUpH
         if (hasEffect)
         {
             Transform.LocalScale = defaultScale;
-            Transform.PunchScale(PunchScaleEff, 0.1f, 10, 1f).OnComplete(() => Transform.LocalScale = defaultScale);
+            Transform.PunchScale(PunchScaleEff, 0.1f, 10, 1f).SetUpdate(true).OnComplete(() => Transform.LocalScale = defaultScale);
         }
         AudioManager.Instance?.PlayOnceShoot(audioType, 1);
         AudioManager.Instance?.Haptic(HapticTypes.LightImpact);

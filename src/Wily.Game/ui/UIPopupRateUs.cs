@@ -60,9 +60,9 @@ public sealed class UIPopupRateUs : PopupBase
                 img.sprite = goldStar;
                 img.color = StarYellow;
                 img.Transform.LocalScale = Vector3.One;
-                img.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 0f).SetEase(Ease.OutQuad);
+                img.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 1, 0f).SetEase(Ease.OutQuad).SetUpdate(true);
             }
-            yield return Wait.ForSeconds(0.1f);
+            yield return Wait.ForRealSeconds(0.1f);
         }
     }
 

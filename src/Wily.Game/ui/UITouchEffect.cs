@@ -17,12 +17,12 @@ public sealed class UITouchEffect : Component, IPointerDownHandler, IPointerUpHa
     public void OnPointerDown(PointerEventData e)
     {
         Log.Debug("UITouchEffect press");
-        Transform.ScaleTo(scaleTo, 0.13f);
+        Transform.ScaleTo(scaleTo, 0.13f).SetUpdate(true);
     }
 
     public void OnPointerUp(PointerEventData e)
     {
         Log.Debug("UITouchEffect release");
-        Transform.ScaleTo(startScale, 0.13f);
+        Transform.ScaleTo(startScale, 0.13f).SetUpdate(true);
     }
 }

@@ -190,6 +190,47 @@ public class StillFrameTests
         Assert.False(rt.FrameChanged);
     }
 
+    [Fact]
+    public void Time_standing_still_freezes_game_time_tweens_waits_and_calls_without_drawing_while_real_time_tweens_play_on()
+    {
+        var rt = new Runtime();
+        var host = new Node("Host").AddComponent<Host>();
+        var feedback = new Node("Feedback");
+        Settle(rt);
+        var frozen = host.Transform.MoveTo(new Vector3(5, 0, 0), 1f);
+        var routine = host.StartRoutine(host.Nap(0.5f));
+        int fired = 0;
+        host.Invoke(() => fired++, 0.5f);
+        rt.Step(Frame);
+        rt.Step(Frame);
+        rt.Time.timeScale = 0;
+        rt.Step(Frame); // the frame that stops time was stepped with the old scale
+        float x = host.Transform.Position.X;
+
+        var punch = feedback.Transform.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 10, 1).SetUpdate(true);
+        var drawn = new List<bool>();
+        for (int f = 0; f < 60; f++) { rt.Step(Frame); drawn.Add(rt.FrameChanged); }
+        Assert.False(punch.IsActive);
+        int punchFrames = drawn.FindLastIndex(d => d) + 1;
+        Assert.InRange(punchFrames, 12, 14); // the real-time punch draws to its end, then nothing does
+        Assert.All(drawn.Skip(punchFrames), d => Assert.False(d));
+        Assert.True(frozen.IsActive);
+        Assert.True(routine.IsRunning);
+        Assert.Equal(0, fired);
+        Assert.Equal(x, host.Transform.Position.X);
+        Assert.Equal(double.PositiveInfinity, rt.SecondsToNextTimer);
+
+        // Time runs again: everything frozen goes on from where it stood, and draws.
+        rt.Time.timeScale = 1;
+        rt.Step(Frame);
+        Assert.True(rt.FrameChanged);
+        Assert.True(host.Transform.Position.X > x);
+        for (int f = 0; f < 60; f++) rt.Step(Frame);
+        Assert.False(frozen.IsActive);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(1, fired);
+    }
+
     static void Settle(Runtime rt)
     {
         for (int i = 0; i < 3; i++) rt.Step(Frame);

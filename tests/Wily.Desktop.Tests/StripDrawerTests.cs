@@ -13,7 +13,7 @@ public class StripDrawerTests
     [Theory]
     [InlineData("levels/main/10.json", 1080, 1920, false)]
     [InlineData("levels/save/01.json", 1080, 1920, false)]
-    [InlineData("levels/erase/01.json", 541, 961, false)]
+    [InlineData("levels/erase/01.json", 1081, 1921, false)]
     [InlineData("levels/main/01.json", 1920, 1080, true)] // letterboxed: the design area in strips, then the margins
     public void Strips_match_one_whole_drawing(string level, int width, int height, bool letterboxed)
     {
@@ -21,7 +21,7 @@ public class StripDrawerTests
         rt.MakeCurrent();
         if (letterboxed) rt.Input.SetSurfaceSize(width, height);
         else rt.Input.ScreenSize = new Vector2(width, height);
-        Assert.True(StripDrawer.StripsFor(rt.Input.ScreenHeight) > 1 || Environment.ProcessorCount == 1);
+        Assert.True(StripDrawer.StripsFor((long)width * height, rt.Input.ScreenHeight) > 1 || Environment.ProcessorCount == 1);
         var cam = new Node("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 0, -10);
         var camera = cam.AddComponent<Camera>();
@@ -35,7 +35,8 @@ public class StripDrawerTests
         using var striped = new SKBitmap(info);
         using var whole = new SKBitmap(info);
         using var drawer = new StripDrawer();
-        drawer.Draw(rt, striped); // first: rasterises the pictures, as a first frame does
+        drawer.Draw(rt, striped); // first: whole, and rasterises the pictures, as a first frame does
+        drawer.Damage.Invalidate();
         drawer.Draw(rt, striped);
         if (letterboxed) LetterboxFrame.Render(rt, whole.GetPixels(), whole.RowBytes, SKColorType.Bgra8888);
         else using (var canvas = new SKCanvas(whole)) FrameRenderer.Render(rt, canvas, width, height);

@@ -288,11 +288,17 @@ public sealed unsafe class DesktopHost : IDisposable
         if (options.BenchmarkFrames is { } count)
         {
             var timed = new FrameSpans();
+            var cpu = TimeSpan.Zero;
             for (int i = 0; i < BenchmarkWarmUp + count; i++)
             {
                 if (!pump!.Pump(0) || signalled) break;
                 if (pump.WindowChanged) WindowChanged();
-                if (i == BenchmarkWarmUp) { spans = timed; pixelsDrawn = pixelsShown = 0; }
+                if (i == BenchmarkWarmUp)
+                {
+                    spans = timed;
+                    pixelsDrawn = pixelsShown = 0;
+                    cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                }
                 spans?.BeginFrame();
                 long t = Stopwatch.GetTimestamp();
                 pump.BeforeStep();
@@ -306,7 +312,9 @@ public sealed unsafe class DesktopHost : IDisposable
             if (timed.Count > 0)
             {
                 frameMedian = timed.Median;
-                Console.WriteLine($"benchmark {frameWidth}x{frameHeight} {presenter!.Name}: {timed.Summary()}; {ShownShare()} of the frame's pixels drawn and shown");
+                // Every thread of the process: the strips' and the X connection's work count as much as the main thread's.
+                double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / timed.Count;
+                Console.WriteLine($"benchmark {frameWidth}x{frameHeight} {presenter!.Name}: {timed.Summary()}; cpu {cpuMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)} ms a frame; {ShownShare()} of the frame's pixels drawn and shown");
             }
         }
         if (options.BenchmarkPresent is { } shows && !signalled)
@@ -456,7 +464,8 @@ public sealed unsafe class DesktopHost : IDisposable
     /// </summary>
     void CheckDamage()
     {
-        if (check == null || frame == null) return;
+        // A frame drawn whole cannot miss anything (and its strips round an edge pixel or two their own way).
+        if (check == null || frame == null || strips.Damage.IsWhole) return;
         var missed = new List<PixelRect>();
         FrameDamage.Find((uint*)check.GetPixels(), (uint*)frame.GetPixels(), frameWidth, frameHeight, frame.RowBytes / 4, missed);
         // An anti-aliased edge drawn inside a clip may round a level differently; a missed change is more than that.

@@ -15,8 +15,9 @@ sealed class StripDrawer : IDisposable
     const int MinStripRows = 240;
     const int MaxStrips = 6;
     /// <summary>
-    /// Damage below this many pixels is drawn on one thread. Measured on the 15-core test machine with the window
-    /// benchmark: a whole 540 x 960 frame is no faster in strips, a whole 1080 x 1920 one is (1.4x wall time).
+    /// Damage below this many pixels (about half a 1080 x 1920 frame) is drawn on one thread. Measured with the
+    /// window benchmark drawing every frame whole: at 540 x 960 strips cost 1.3-1.7x the CPU for no wall time; at
+    /// 1080 x 1920 they bought 1.0-1.2x of wall time for 1.1-1.8x the CPU, so only large damage is worth them.
     /// </summary>
     public const long ParallelPixels = 1_000_000;
 

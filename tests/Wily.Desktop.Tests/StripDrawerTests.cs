@@ -6,7 +6,8 @@ namespace Wily.Desktop.Tests;
 
 /// <summary>
 /// A frame drawn in strips on several cores is the frame drawn in one go: the same pixels but for the last bit of
-/// a few edge pixels (the strip's shifted matrix rounds anti-aliased edges a hair differently).
+/// a few edge pixels (the strip's shifted matrix rounds anti-aliased edges a hair differently). The margins are
+/// the host's, filled after the design area as it does.
 /// </summary>
 public class StripDrawerTests
 {
@@ -38,6 +39,7 @@ public class StripDrawerTests
         drawer.Draw(rt, striped); // first: whole, and rasterises the pictures, as a first frame does
         drawer.Damage.Invalidate();
         drawer.Draw(rt, striped);
+        LetterboxFrame.FillMargins(striped.GetPixels(), striped.RowBytes, SKColorType.Bgra8888, rt.Input.Letterbox);
         if (letterboxed) LetterboxFrame.Render(rt, whole.GetPixels(), whole.RowBytes, SKColorType.Bgra8888);
         else using (var canvas = new SKCanvas(whole)) FrameRenderer.Render(rt, canvas, width, height);
         var (count, worst) = Differing(striped.GetPixelSpan(), whole.GetPixelSpan());

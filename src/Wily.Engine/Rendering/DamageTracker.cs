@@ -46,9 +46,6 @@ public sealed class DamageTracker : IDisposable
     /// <summary>Whether the last frame was damaged whole (the first one, a new size or background, <see cref="Invalidate"/>).</summary>
     public bool IsWhole { get; private set; }
 
-    /// <summary>How many pieces were measured (their draws recorded apart to learn their pixels) in the last frame.</summary>
-    public int Measured { get; private set; }
-
     /// <summary>The next frame is damaged whole: what is on screen is no longer known (a new window buffer).</summary>
     public void Invalidate() => whole = true;
 
@@ -57,7 +54,6 @@ public sealed class DamageTracker : IDisposable
         frame++;
         ordinal = 0;
         maxOrdinal = -1;
-        Measured = 0;
         raw.Clear();
         int key = background.GetHashCode();
         if (surfaceWidth != width || surfaceHeight != height || key != sceneKey) whole = true;
@@ -80,7 +76,6 @@ public sealed class DamageTracker : IDisposable
         bool reordered = found && before.Ordinal < maxOrdinal;
         if (found) maxOrdinal = Math.Max(maxOrdinal, before.Ordinal);
         if (found && !reordered && before.Key == currentKey) return canvas;
-        Measured++;
         measuring = recorder.BeginRecording(new SKRect(0, 0, width, height), true);
         measuring.SetMatrix(canvas.TotalMatrix);
         return measuring;

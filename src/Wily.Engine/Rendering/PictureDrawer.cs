@@ -61,8 +61,8 @@ internal struct PictureDrawer
         var cull = vector.CullRect;
         var m = SKMatrix.CreateScaleTranslation(dest.Width / cull.Width, dest.Height / cull.Height,
             dest.Left - cull.Left * dest.Width / cull.Width, dest.Top - cull.Top * dest.Height / cull.Height);
-        // Clipped to the picture's own frame, as its raster is: art that reaches past its frame would otherwise
-        // show while the size changes and vanish once it settles.
+        // Clipped to the picture's own frame, as its raster is: art that reaches past its frame would otherwise show
+        // while the size changes and vanish once it settles, and reach past the bounds the damage is told.
         canvas.Save();
         canvas.ClipRect(dest);
         canvas.DrawPicture(vector, in m, paint);

@@ -464,8 +464,7 @@ public sealed unsafe class DesktopHost : IDisposable
     /// </summary>
     void CheckDamage()
     {
-        // A frame drawn whole cannot miss anything (and its strips round an edge pixel or two their own way).
-        if (check == null || frame == null || strips.Damage.IsWhole) return;
+        if (check == null || frame == null) return;
         var missed = new List<PixelRect>();
         FrameDamage.Find((uint*)check.GetPixels(), (uint*)frame.GetPixels(), frameWidth, frameHeight, frame.RowBytes / 4, missed);
         // An anti-aliased edge drawn inside a clip may round a level differently; a missed change is more than that.

@@ -35,7 +35,7 @@ sealed class StripDrawer : IDisposable
     /// size, holding the frame drawn before unless <see cref="DamageTracker.Invalidate"/> was called): the game in
     /// its letterboxed design area. Returns the damage in the design area's pixels (empty when nothing changed);
     /// the margins are the caller's. With <paramref name="whole"/> (of the target's size) the same recording is also
-    /// played there whole, to check the damage against.
+    /// played there whole, to check the damage against, and the damage is drawn on this thread.
     /// </summary>
     public unsafe IReadOnlyList<SKRectI> Draw(Runtime rt, SKBitmap target, SKBitmap? whole = null)
     {
@@ -51,7 +51,9 @@ sealed class StripDrawer : IDisposable
         var damage = frame.Damage.Rects;
         if (damage.Count == 0) return damage;
         byte* area = (byte*)LetterboxFrame.DesignArea(target.GetPixels(), rowBytes, lb, SKColorType.Bgra8888);
-        int strips = StripsFor(frame.Damage.Area, h);
+        // Checked frames are drawn on one thread: strips round a few pixels at their seams their own way (the strip
+        // tests hold that to what no eye sees), which would stay on screen and read as missed damage.
+        int strips = whole != null ? 1 : StripsFor(frame.Damage.Area, h);
         if (strips == 1)
         {
             using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul), (IntPtr)area, rowBytes);

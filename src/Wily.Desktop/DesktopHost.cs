@@ -30,7 +30,7 @@ public sealed unsafe class DesktopHost : IDisposable
     WindowPlacement? placement;
     int frameWidth, frameHeight;
     bool pacedBySleep, showWhole;
-    SKBitmap? drawn, shown;
+    SKBitmap? frame, check;
     readonly List<PixelRect> damage = new();
     long pixelsDrawn, pixelsShown;
     FrameSpans? spans;
@@ -102,7 +102,7 @@ public sealed unsafe class DesktopHost : IDisposable
         else audio = SdlAudioOutput.Start(rt.Audio);
         pump = new EventPump(rt, window, ToggleFullscreen);
         profile.Mark("sound and input");
-        return options.BenchmarkFrames is { } n ? Benchmark(n) : Play(profile);
+        return options.BenchmarkFrames != null || options.BenchmarkPresent != null ? Benchmark() : Play(profile);
     }
 
     /// <summary>
@@ -147,7 +147,7 @@ public sealed unsafe class DesktopHost : IDisposable
         SDL_SetWindowMinimumSize(window, MinWidth, MinHeight);
         WindowIcon.Apply(window);
 
-        bool vsync = options.VSync && options.BenchmarkFrames == null, vsyncSet = false;
+        bool vsync = options.VSync && options.BenchmarkFrames == null && options.BenchmarkPresent == null, vsyncSet = false;
         if (surface)
         {
             var s = SurfacePresenter.Create(window, out var why);
@@ -278,37 +278,70 @@ public sealed unsafe class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Steps and draws <paramref name="count"/> frames (after a warm-up) as fast as they go, each one drawn, and
-    /// shown as in play (only what changed), then prints the frame times and their phases.
+    /// --benchmark-frames: steps and draws that many frames (after a warm-up) as fast as they go, each one drawn
+    /// and shown as in play (only what changed), then prints the frame times and their phases.
+    /// --benchmark-present: times showing the whole frame that many times, the floor a frame drawn whole costs.
     /// </summary>
-    int Benchmark(int count)
+    int Benchmark()
     {
-        var timed = new FrameSpans();
-        FrameCosts? costs = null;
-        for (int i = 0; i < BenchmarkWarmUp + count; i++)
+        double? frameMedian = null;
+        if (options.BenchmarkFrames is { } count)
         {
-            if (!pump!.Pump(0) || signalled) break;
-            if (pump.WindowChanged) WindowChanged();
-            if (i == BenchmarkWarmUp) { spans = timed; pixelsDrawn = pixelsShown = 0; costs = new FrameCosts(); }
-            costs?.BeginFrame();
-            spans?.BeginFrame();
-            long t = Stopwatch.GetTimestamp();
-            pump.BeforeStep();
-            rt!.Step(FallbackFrameSeconds);
-            pump.AfterStep();
-            spans?.Add(FrameSpans.Phase.Step, t);
-            Present(force: i == 0);
-            spans?.EndFrame();
-            costs?.EndFrame();
+            var timed = new FrameSpans();
+            FrameCosts? costs = null;
+            for (int i = 0; i < BenchmarkWarmUp + count; i++)
+            {
+                if (!pump!.Pump(0) || signalled) break;
+                if (pump.WindowChanged) WindowChanged();
+                if (i == BenchmarkWarmUp) { spans = timed; pixelsDrawn = pixelsShown = 0; costs = new FrameCosts(); }
+                costs?.BeginFrame();
+                spans?.BeginFrame();
+                long t = Stopwatch.GetTimestamp();
+                pump.BeforeStep();
+                rt!.Step(FallbackFrameSeconds);
+                pump.AfterStep();
+                spans?.Add(FrameSpans.Phase.Step, t);
+                Present(force: i == 0);
+                spans?.EndFrame();
+                costs?.EndFrame();
+            }
+            spans = null;
+            if (timed.Count > 0 && costs != null)
+            {
+                frameMedian = timed.Median;
+                string collected = costs.Collections();
+                Console.WriteLine($"benchmark {frameWidth}x{frameHeight} {presenter!.Name}: {timed.Summary()}; {ShownShare()} of the frame's pixels drawn and shown");
+                Console.WriteLine($"  {costs.Summary()}; damaged {pixelsShown / timed.Count} px a frame (of {(long)frameWidth * frameHeight}); collections (gen 0/1/2): {collected}");
+            }
         }
-        spans = null;
-        if (timed.Count > 0 && costs != null)
+        if (options.BenchmarkPresent is { } shows && !signalled)
         {
-            string collected = costs.Collections();
-            Console.WriteLine($"benchmark {frameWidth}x{frameHeight} {presenter!.Name}: {timed.Summary()}; {ShownShare()} of the drawn pixels shown");
-            Console.WriteLine($"  {costs.Summary()}; damaged {pixelsShown / timed.Count} px a frame (of {(long)frameWidth * frameHeight}); collections (gen 0/1/2): {collected}");
+            double median = PresentWhole(shows);
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            var line = string.Format(c, "present {0}x{1} {2}: whole frame shown {3} times, median {4:F2} ms", frameWidth, frameHeight, presenter!.Name, shows, median);
+            if (frameMedian is { } f) line += string.Format(c, "; a frame costs {0:F2}x a whole show", f / median);
+            Console.WriteLine(line);
         }
         return Quit();
+    }
+
+    /// <summary>The median of <paramref name="count"/> shows of the whole current frame (copy and present), in ms.</summary>
+    double PresentWhole(int count)
+    {
+        pump!.Pump(0);
+        if (pump.WindowChanged) WindowChanged();
+        if (frame == null) Present(force: true);
+        if (frame == null) return double.NaN;
+        var whole = new List<PixelRect> { new(0, 0, frame.Width, frame.Height) };
+        var times = new List<double>(count);
+        for (int i = 0; i < BenchmarkWarmUp + count && !signalled; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            presenter!.Show(frame, whole);
+            if (i >= BenchmarkWarmUp) times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            pump.Pump(0);
+        }
+        return FrameSpans.Quantile(times, 0.5);
     }
 
     string ShownShare() => pixelsDrawn == 0 ? "none" : (100.0 * pixelsShown / pixelsDrawn).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " %";
@@ -343,9 +376,9 @@ public sealed unsafe class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Draws the frame and shows the parts of it that differ from the frame on screen; a frame identical to it is
-    /// not shown at all. <paramref name="force"/> shows it whole (a new window, an expose). Returns whether
-    /// anything went to the screen.
+    /// Draws the parts of the frame the scene says changed and shows just those; a frame in which nothing changed
+    /// is not shown at all. <paramref name="force"/> draws and shows it whole (a new window, an expose). Returns
+    /// whether anything went to the screen.
     /// </summary>
     bool Present(bool force = false)
     {
@@ -355,37 +388,90 @@ public sealed unsafe class DesktopHost : IDisposable
         var info = new SKImageInfo(frameWidth, frameHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
         force |= showWhole;
         showWhole = false;
-        if (drawn == null || drawn.Info != info)
+        if (frame == null || frame.Info != info)
         {
-            drawn?.Dispose();
-            shown?.Dispose();
-            drawn = new SKBitmap(info);
-            shown = new SKBitmap(info);
+            frame?.Dispose();
+            frame = new SKBitmap(info);
             force = true;
         }
-        try { strips.Draw(rt!, drawn); }
-        catch (Exception e) { Log.Exception(e); }
+        if (force) strips.Damage.Invalidate();
+        IReadOnlyList<SKRectI> drawnRects;
+        if (options.CheckDamage && (check == null || check.Info != info))
+        {
+            check?.Dispose();
+            check = new SKBitmap(info);
+        }
+        try { drawnRects = strips.Draw(rt!, frame, options.CheckDamage ? check : null); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            strips.Damage.Invalidate();
+            return false;
+        }
         if (spans != null) t = spans.Add(FrameSpans.Phase.Draw, t);
-        long area = (long)frameWidth * frameHeight;
-        pixelsDrawn += area;
-        if (force)
+        var lb = rt!.Input.Letterbox;
+        damage.Clear();
+        bool edge = false;
+        foreach (var r in drawnRects)
         {
-            damage.Clear();
-            damage.Add(new PixelRect(0, 0, frameWidth, frameHeight));
+            damage.Add(new PixelRect(lb.X + r.Left, lb.Y + r.Top, r.Width, r.Height));
+            edge |= r.Left < MarginDepth || r.Top < MarginDepth || r.Right > lb.Width - MarginDepth || r.Bottom > lb.Height - MarginDepth;
         }
-        else
+        // The margins carry the design area's edge outwards: they change only with it.
+        if (lb.HasMargins && (edge || strips.Damage.IsWhole))
         {
-            area = FrameDamage.Find((uint*)drawn.GetPixels(), (uint*)shown!.GetPixels(), frameWidth, frameHeight, drawn.RowBytes / 4, damage);
+            LetterboxFrame.FillMargins(frame.GetPixels(), frame.RowBytes, SKColorType.Bgra8888, lb);
+            if (lb.X > 0) damage.Add(new PixelRect(0, 0, lb.X, frameHeight));
+            if (lb.X + lb.Width < frameWidth) damage.Add(new PixelRect(lb.X + lb.Width, 0, frameWidth - lb.X - lb.Width, frameHeight));
+            if (lb.Y > 0) damage.Add(new PixelRect(lb.X, 0, lb.Width, lb.Y));
+            if (lb.Y + lb.Height < frameHeight) damage.Add(new PixelRect(lb.X, lb.Y + lb.Height, lb.Width, frameHeight - lb.Y - lb.Height));
         }
+        if (options.CheckDamage) CheckDamage();
         if (spans != null) t = spans.Add(FrameSpans.Phase.Damage, t);
         if (damage.Count == 0) return false;
-        (drawn, shown) = (shown!, drawn);
-        bool ok = presenter.Show(shown, damage);
+        long area = 0;
+        foreach (var d in damage) area += d.Area;
+        pixelsDrawn += (long)frameWidth * frameHeight;
+        bool ok = presenter.Show(frame, damage);
         // A frame that did not reach the window (its size changed under it) leaves the screen unknown.
         if (ok) pixelsShown += area;
         else showWhole = true;
         spans?.Add(FrameSpans.Phase.Show, t);
         return ok;
+    }
+
+    static bool Differs(SKBitmap a, SKBitmap b, PixelRect r)
+    {
+        for (int y = r.Y; y < r.Bottom; y++)
+        {
+            var ra = a.GetPixelSpan().Slice(y * a.RowBytes + r.X * 4, r.Width * 4);
+            var rb = b.GetPixelSpan().Slice(y * b.RowBytes + r.X * 4, r.Width * 4);
+            for (int i = 0; i < ra.Length; i++)
+                if (Math.Abs(ra[i] - rb[i]) > 2) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far the margins sample into the design area, with a pixel to spare.</summary>
+    const int MarginDepth = 8;
+
+    /// <summary>
+    /// --check-damage: the same recording played whole must equal the frame drawn in parts; a pixel that differs is
+    /// a change the scene did not report.
+    /// </summary>
+    void CheckDamage()
+    {
+        if (check == null || frame == null) return;
+        var missed = new List<PixelRect>();
+        FrameDamage.Find((uint*)check.GetPixels(), (uint*)frame.GetPixels(), frameWidth, frameHeight, frame.RowBytes / 4, missed);
+        // An anti-aliased edge drawn inside a clip may round a level differently; a missed change is more than that.
+        missed.RemoveAll(r => !Differs(check, frame, r));
+        if (missed.Count == 0) return;
+        Log.Error($"damage check: {missed.Count} rectangles changed outside the damage (first {missed[0]}; damage {string.Join(", ", damage)})");
+        // The whole frame is the true one: show it, so one miss does not stay on screen.
+        check.CopyTo(frame);
+        damage.Clear();
+        damage.Add(new PixelRect(0, 0, frameWidth, frameHeight));
     }
 
     void BringForward()
@@ -402,8 +488,8 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         audio?.Dispose();
         services.Dispose();
-        drawn?.Dispose();
-        shown?.Dispose();
+        frame?.Dispose();
+        check?.Dispose();
         presenter?.Dispose();
         strips.Dispose();
         if (window != null) SDL_DestroyWindow(window);

@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public bool RunUnfocused { get; init; }
     public string? DumpNodesPath { get; init; }
     public int? BenchmarkFrames { get; init; }
+    public int? BenchmarkPresent { get; init; }
+    public bool CheckDamage { get; init; }
     public string? BenchmarkLoad { get; init; }
     public string? BakePictures { get; init; }
     public bool PlayAll { get; init; }
@@ -49,7 +51,9 @@ public sealed record DesktopOptions
         ("--run-unfocused", "keep the game running while the window is not focused"),
         ("--verbose", "log to the console as well, with start-up timing"),
         ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
+        ("--check-damage", "debug (window): draw every frame whole as well and log an error wherever a changed pixel was outside the damage"),
         ("--benchmark-frames N", "time N frames, print medians and slowest frames, then quit (window: vsync off, by phase; headless: update and a whole draw at --size while --script plays)"),
+        ("--benchmark-present N", "window: time N shows of one whole frame (copy and present), print the median, then quit (after --benchmark-frames: and their ratio)"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
         ("--play-all", "headless: play every level in order by its solution script, time each, check memory"),
         ("--load-cycle N", "headless: load every level in turn through its fade, N rounds; print the memory after each round"),
@@ -121,6 +125,8 @@ public sealed record DesktopOptions
                 case "--seed": problem = SeedOf(Value(), v => o = o with { Seed = v }); break;
                 case "--frames": problem = Count(Value(), v => o = o with { Frames = v }); break;
                 case "--benchmark-frames": problem = Count(Value(), v => o = o with { BenchmarkFrames = v }); break;
+                case "--benchmark-present": problem = Count(Value(), v => o = o with { BenchmarkPresent = v }); break;
+                case "--check-damage": o = o with { CheckDamage = true }; break;
                 case "--seconds": problem = Positive(Value(), 1e6, v => o = o with { Seconds = v }); break;
                 case "--dt": problem = Positive(Value(), 1, v => o = o with { FrameTime = v }); break;
                 case "--size": problem = SizeOf(Value(), v => o = o with { Size = v }); break;
@@ -148,6 +154,7 @@ public sealed record DesktopOptions
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }
         else if (o.Present != PresentMode.Surface) { error = "--present needs the window (drop --headless)"; return null; }
+        else if (o.BenchmarkPresent != null || o.CheckDamage) { error = $"{(o.CheckDamage ? "--check-damage" : "--benchmark-present")} needs the window (drop --headless)"; return null; }
         // These three drive the whole game by themselves: nothing else may drive it at the same time.
         var drivers = new[] { (o.PlayAll, "--play-all"), (o.LoadCycle != null, "--load-cycle"), (o.RandomInputSeconds != null, "--random-input"), (o.ScriptPath != null, "--script"),
                               (o.Play != null, "--play"), (o.BenchmarkLoad != null, "--benchmark-load"),

@@ -18,6 +18,9 @@ sealed class FrameSpans
 
     public int Count => totals.Count;
 
+    /// <summary>The median frame time in ms.</summary>
+    public double Median => Quantile(totals, 0.5);
+
     public void BeginFrame()
     {
         Array.Clear(current);

@@ -54,6 +54,9 @@ public sealed class PaintTexture
     public bool CanUndo => history.Count > 0;
     /// <summary>Whether any texel differs from the starting picture (some rubbing since the last reset).</summary>
     public bool IsTouched { get; private set; }
+
+    /// <summary>Whether texels changed that <see cref="TakeDirty"/> has not yet handed out.</summary>
+    public bool IsDirty => dirtyX1 >= dirtyX0 && dirtyY1 >= dirtyY0;
     /// <summary>The id of the newest undoable stroke, 0 when there is none.</summary>
     public long LastStrokeId => history.Count > 0 ? history[^1].Id : 0;
 

@@ -21,6 +21,10 @@ public sealed class PaintableImage : Graphic
     byte[]? displaySource; // the picture at the display's pixel size, premultiplied, same layout as the display
     TintFilter tint;
 
+    /// <summary>Rubbed texels wait to be composed: the picture changes at its next draw.</summary>
+    protected internal override int DrawKey() => texture is { IsDirty: true } ? DrawKeys.Fresh()
+        : HashCode.Combine(DrawKeys.Of(sprite), sprite?.IsLoaded, color, texelsPerUnit, DrawKeys.Of(texture));
+
     public PaintTexture Texture => texture ??= Build();
 
     /// <summary>Size of the rect in canvas units (what the texels span).</summary>

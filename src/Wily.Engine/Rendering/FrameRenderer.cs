@@ -24,13 +24,16 @@ public static class FrameRenderer
     /// <summary>
     /// Lays out every canvas, then draws. The host sets <c>runtime.Input.ScreenSize</c> to
     /// (<paramref name="width"/>, <paramref name="height"/>) beforehand so pointer and camera maths agree with the picture.
+    /// With <paramref name="damage"/> every drawn piece is also told to it, which then holds what changed since
+    /// the frame it was last given (the canvas must then see the whole frame, e.g. a recorder).
     /// </summary>
-    public static void Render(Runtime runtime, SKCanvas canvas, int width, int height)
+    public static void Render(Runtime runtime, SKCanvas canvas, int width, int height, DamageTracker? damage = null)
     {
         runtime.MakeCurrent();
         Canvas.UpdateAll(runtime);
         var cam = runtime.MainCamera;
         var bg = cam?.backgroundColor ?? Color.Black;
+        damage?.BeginFrame(width, height, bg);
         canvas.Clear(bg.WithAlpha(1).ToSK());
         var worldView = cam != null ? CameraView(cam, width, height) : ScreenView(height);
 
@@ -58,19 +61,22 @@ public static class FrameRenderer
                 if (item.Component is Renderer r)
                 {
                     canvas.SetMatrix(SKMatrix.Concat(SKMatrix.Concat(worldView, SkiaConvert.ToSK(r.Transform.LocalToWorld)), SkiaConvert.FlipY));
-                    r.Draw(canvas, worldView);
+                    var target = damage?.Begin(r, canvas, 0) ?? canvas;
+                    try { r.Draw(target, worldView); }
+                    finally { damage?.End(canvas); }
                 }
                 else
                 {
                     var c = (Canvas)item.Component;
                     var cc = c.worldCamera.IsAlive() ? c.worldCamera : cam;
-                    CanvasDrawer.Draw(canvas, c, cc != null ? CameraView(cc, width, height) : ScreenView(height));
+                    CanvasDrawer.Draw(canvas, c, cc != null ? CameraView(cc, width, height) : ScreenView(height), damage);
                 }
             }
             catch (Exception e) { ReportDrawFailure(item.Component, e); }
             finally { canvas.RestoreToCount(saved); }
         }
         list.Clear();
+        damage?.EndFrame();
     }
 
     /// <summary>World (y up) to surface pixels (y down) through an orthographic camera.</summary>

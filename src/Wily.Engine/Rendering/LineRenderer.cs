@@ -23,6 +23,14 @@ public sealed class LineRenderer : Renderer
     readonly List<Vector3> shapePoints = new();
     bool shapeSmooth;
 
+    protected internal override int DrawKey()
+    {
+        var h = new HashCode();
+        h.Add(useWorldSpace); h.Add(startWidth); h.Add(endWidth); h.Add(startColor); h.Add(endColor); h.Add(smooth);
+        for (int i = 0; i < positions.Count; i++) h.Add(positions[i]);
+        return h.ToHashCode();
+    }
+
     /// <summary>Growing adds points at the origin; shrinking drops the last ones.</summary>
     public int positionCount
     {

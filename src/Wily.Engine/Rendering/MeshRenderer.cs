@@ -29,6 +29,11 @@ public sealed class MeshRenderer : Renderer
 
     protected internal override bool DrawsWithCanvas => true;
 
+    // The arrays count by identity, as the mesh is converted only when one is replaced.
+    protected internal override int DrawKey() => HashCode.Combine(
+        HashCode.Combine(DrawKeys.Of(mesh), DrawKeys.Of(mesh?.vertices), DrawKeys.Of(mesh?.triangles), DrawKeys.Of(mesh?.uv), DrawKeys.Of(mesh?.colors)),
+        DrawKeys.Of(picture), picture?.IsLoaded, color, DrawKeys.Of(shaderImage), askedWidth, askedHeight);
+
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
     {
         var m = mesh;

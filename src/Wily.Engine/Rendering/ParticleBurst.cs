@@ -36,6 +36,9 @@ public sealed class ParticleBurst : Renderer
     public bool IsPlaying => alive > 0;
     public int AliveCount => alive;
 
+    /// <summary>Particles in flight move every frame; a burst that is over draws nothing and stays still.</summary>
+    protected internal override int DrawKey() => alive > 0 ? DrawKeys.Fresh() : 0;
+
     /// <summary>Emits a new burst (earlier particles keep flying).</summary>
     public void Play()
     {

@@ -10,7 +10,11 @@ namespace Wily.Engine;
 internal struct PictureDrawer
 {
     int lastWidth, lastHeight;
+    bool lastRaster;
     TintFilter tint;
+
+    /// <summary>How the last draw went (its size, and raster or vectors): the same state draws the same pixels.</summary>
+    public readonly int Key => HashCode.Combine(lastWidth, lastHeight, lastRaster);
 
     /// <summary>Draws <paramref name="picture"/> into <paramref name="dest"/> (current canvas space, y down).</summary>
     /// <summary>
@@ -48,6 +52,7 @@ internal struct PictureDrawer
         bool settled = (lastWidth == 0 && lastHeight == 0) || (w == lastWidth && h == lastHeight);
         lastWidth = w; lastHeight = h;
         var image = PictureCache.For(runtime).Raster(picture, w, h, settled);
+        lastRaster = image != null;
         if (image != null)
         {
             DrawRaster(canvas, image, dest, paint);
@@ -56,6 +61,11 @@ internal struct PictureDrawer
         var cull = vector.CullRect;
         var m = SKMatrix.CreateScaleTranslation(dest.Width / cull.Width, dest.Height / cull.Height,
             dest.Left - cull.Left * dest.Width / cull.Width, dest.Top - cull.Top * dest.Height / cull.Height);
+        // Clipped to the picture's own frame, as its raster is: art that reaches past its frame would otherwise show
+        // while the size changes and vanish once it settles, and reach past the bounds the damage is told.
+        canvas.Save();
+        canvas.ClipRect(dest);
         canvas.DrawPicture(vector, in m, paint);
+        canvas.Restore();
     }
 }

@@ -19,6 +19,13 @@ public abstract class Renderer : Component
     protected internal abstract void Draw(SKCanvas canvas, SKMatrix worldToPixels);
 
     /// <summary>
+    /// A hash of everything this renderer draws except where (the matrix and clip, which the caller keys), read
+    /// just before and just after each draw: a frame whose key equals the last one's leaves its pixels alone. The
+    /// default changes every time, so a renderer that does not say is drawn afresh every frame.
+    /// </summary>
+    protected internal virtual int DrawKey() => DrawKeys.Fresh();
+
+    /// <summary>
     /// A renderer that draws in its node's local space may sit inside a canvas: the canvas then draws it in tree
     /// order with its graphics, one design unit per canvas unit (as a picture or skeleton is authored).
     /// </summary>

@@ -20,6 +20,8 @@ public sealed class SpotlightRenderer : Renderer
     readonly SKPaint flat = new() { IsAntialias = true };
     (float radius, float feather, Color color) built;
 
+    protected internal override int DrawKey() => HashCode.Combine(color, radius, feather, extent);
+
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
     {
         float r = Math.Max(1e-4f, radius);

@@ -25,6 +25,9 @@ public sealed class SpriteRenderer : Renderer
 
     protected internal override bool DrawsWithCanvas => true;
 
+    protected internal override int DrawKey() =>
+        HashCode.Combine(DrawKeys.Of(sprite), sprite?.IsLoaded, color, flipX, flipY, size, drawer.Key);
+
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
     {
         if (sprite == null) return;

@@ -28,6 +28,8 @@ public sealed class SkeletonImage : Graphic, ISkeletonComponent
 
     public void Initialize(bool overwrite) => view.Build(skeletonAsset, overwrite, startingAnimation, startingLoop);
 
+    protected internal override int DrawKey() => HashCode.Combine(color, view.DrawKey());
+
     protected internal override void Awake() => Initialize(false);
 
     protected internal override void Update()

@@ -38,6 +38,8 @@ public sealed class SkeletonSprite : Renderer, ISkeletonComponent
 
     protected internal override bool DrawsWithCanvas => true;
 
+    protected internal override int DrawKey() => HashCode.Combine(color, view.DrawKey());
+
     protected internal override void Draw(SKCanvas canvas, SKMatrix worldToPixels)
     {
         Initialize(false);

@@ -17,6 +17,26 @@ internal sealed class SkeletonView
     /// <summary>How many poses were computed.</summary>
     public int PoseCount;
 
+    /// <summary>The pose (the clock's version) and what every slot shows, and how its picture was last drawn.</summary>
+    public int DrawKey()
+    {
+        var h = new HashCode();
+        h.Add(DrawKeys.Of(Asset));
+        h.Add(DrawKeys.Of(Skeleton));
+        h.Add(Player?.Version);
+        var slots = Skeleton?.Slots;
+        if (slots != null)
+            for (int i = 0; i < slots.Count; i++)
+            {
+                var slot = slots[i];
+                h.Add(DrawKeys.Of(slot.Attachment));
+                h.Add(slot.Attachment?.Picture?.IsLoaded);
+                h.Add(slot.Color);
+                h.Add(slot.drawer.Key);
+            }
+        return h.ToHashCode();
+    }
+
     public void Build(SkeletonAsset? asset, bool overwrite, string startingAnimation, bool startingLoop)
     {
         if (!overwrite && Skeleton != null && Asset == asset) return;

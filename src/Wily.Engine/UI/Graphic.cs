@@ -26,6 +26,13 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual void Draw(SKCanvas canvas, SKRect rect, float groupAlpha) { }
 
+    /// <summary>
+    /// A hash of everything this graphic draws except where and how faded (the matrix, clip, rect and group alpha,
+    /// which the caller keys), read just before and just after each draw: a frame whose key equals the last one's
+    /// leaves its pixels alone. The default changes every time, so a graphic that does not say is drawn afresh.
+    /// </summary>
+    protected internal virtual int DrawKey() => DrawKeys.Fresh();
+
     /// <summary>Whether a pointer at <paramref name="world"/> hits this graphic; by default anywhere in its rect.</summary>
     protected internal virtual bool HitsWorldPoint(RectTransform rect, Vector3 world) => rect.ContainsWorldPoint(world);
 }

@@ -11,6 +11,9 @@ public sealed class Image : Graphic
 
     PictureDrawer drawer;
 
+    protected internal override int DrawKey() =>
+        HashCode.Combine(DrawKeys.Of(sprite), sprite?.IsLoaded, preserveAspect, color, drawer.Key);
+
     /// <summary>Sizes the rect to the picture's own size.</summary>
     public void SetNativeSize()
     {

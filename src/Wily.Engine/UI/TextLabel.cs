@@ -32,6 +32,10 @@ public sealed class TextLabel : Graphic
     TextLayout.Settings? built;
     bool failed;
 
+    protected internal override int DrawKey() => HashCode.Combine(
+        HashCode.Combine(text, fontSize, fontWeight, alignment, richText, wrap, lineSpacing),
+        outlineWidth, outlineColor, color);
+
     public TextLabel() { raycastTarget = false; color = Color.FromHex("#2B2540"); }
 
     /// <summary>Lines the current text takes at the rect's width (the canvas is laid out for the screen first).</summary>

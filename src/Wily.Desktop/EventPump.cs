@@ -276,12 +276,23 @@ sealed unsafe class EventPump
             SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
             SDL_Keycode.SDLK_LEFT => Key.LeftArrow,
             SDL_Keycode.SDLK_RIGHT => Key.RightArrow,
+            SDL_Keycode.SDLK_UP => Key.UpArrow,
+            SDL_Keycode.SDLK_DOWN => Key.DownArrow,
+            SDL_Keycode.SDLK_TAB => Key.Tab,
+            SDL_Keycode.SDLK_SPACE => Key.Space,
+            SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
+            SDL_Keycode.SDLK_W => Key.W,
+            SDL_Keycode.SDLK_A => Key.A,
+            SDL_Keycode.SDLK_D => Key.D,
+            SDL_Keycode.SDLK_Q => Key.Q,
+            SDL_Keycode.SDLK_E => Key.E,
             _ => null,
         };
         if (key == null) return;
-        rt.Input.FeedKey(key.Value, down);
-        if (!down || k.repeat) return;
         bool alt = (k.mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
+        // Alt+Enter is the window's: the game never sees it as a press.
+        if (!(key == Key.Enter && alt && down)) rt.Input.FeedKey(key.Value, down);
+        if (!down || k.repeat) return;
         if (key == Key.F11 || (key == Key.Enter && alt)) toggleFullscreen();
         else if (key == Key.S) shakePending = true;
     }

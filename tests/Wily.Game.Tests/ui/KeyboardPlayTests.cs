@@ -4,8 +4,8 @@ namespace Wily.Game.Tests;
 
 public class KeyboardPlayTests
 {
-    // Keys only: the ring starts on Play Now, so settings is two steps back; language is the sixth control of
-    // the settings (close, three switches, pick up by click, language); Indonesian the first that can be pressed
+    // Keys only: the ring starts on Play Now, so settings is two steps back; language is the eighth control of
+    // the settings (close, three switches, three comfort rows, language); Indonesian the first that can be pressed
     // in the language panel. The language change starts the game again on the home screen, whose Play Now opens
     // main level 1. There the keyboard pointer (from the middle of the screen) goes to the bird, holds Space
     // and carries it up to the nest.
@@ -15,6 +15,8 @@ public class KeyboardPlayTests
         key shift+tab
         key enter
         wait 0.8
+        key tab
+        key tab
         key tab
         key tab
         key tab

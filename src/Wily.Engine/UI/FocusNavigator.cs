@@ -28,8 +28,8 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(Runtime runtime) { this.runtime = runtime; }
 
-    /// <summary>The focused control, or null.</summary>
-    public Selectable? Focused => focused.IsAlive() ? focused : null;
+    /// <summary>The focused control, or null (also while its node is hidden, as between two screens).</summary>
+    public Selectable? Focused => focused.IsAlive() && focused!.IsActiveAndEnabled ? focused : null;
 
     /// <summary>Whether the focus ring is drawn: keys were used since the last pointer press.</summary>
     public bool RingShown => ringShown && Focused != null;

@@ -276,13 +276,33 @@ sealed unsafe class EventPump
             SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
             SDL_Keycode.SDLK_LEFT => Key.LeftArrow,
             SDL_Keycode.SDLK_RIGHT => Key.RightArrow,
-            _ => null,
+            SDL_Keycode.SDLK_UP => Key.UpArrow,
+            SDL_Keycode.SDLK_DOWN => Key.DownArrow,
+            SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
+            _ => PlaceKey(k.scancode),
         };
         if (key == null) return;
-        rt.Input.FeedKey(key.Value, down);
-        if (!down || k.repeat) return;
         bool alt = (k.mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
+        // Alt+Enter is the window's: the game never sees it as a press.
+        if (!(key == Key.Enter && alt && down)) rt.Input.FeedKey(key.Value, down);
+        if (!down || k.repeat) return;
         if (key == Key.F11 || (key == Key.Enter && alt)) toggleFullscreen();
         else if (key == Key.S) shakePending = true;
     }
+
+    /// <summary>
+    /// Keys that matter for where they lie, not what they print: the pointer's W, A, D and the pinch's Q, E on any
+    /// layout, and Tab and Space, whose key codes change with Shift held (Shift+Tab is another code on X11).
+    /// </summary>
+    static Key? PlaceKey(SDL_Scancode scancode) => scancode switch
+    {
+        SDL_Scancode.SDL_SCANCODE_TAB => Key.Tab,
+        SDL_Scancode.SDL_SCANCODE_SPACE => Key.Space,
+        SDL_Scancode.SDL_SCANCODE_W => Key.W,
+        SDL_Scancode.SDL_SCANCODE_A => Key.A,
+        SDL_Scancode.SDL_SCANCODE_D => Key.D,
+        SDL_Scancode.SDL_SCANCODE_Q => Key.Q,
+        SDL_Scancode.SDL_SCANCODE_E => Key.E,
+        _ => null,
+    };
 }

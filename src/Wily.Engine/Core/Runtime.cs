@@ -70,6 +70,12 @@ public sealed class Runtime
     Preferences? prefs;
     public ContentStore? Content { get; set; }
 
+    /// <summary>
+    /// The player asked for less motion: punches, bounces and spins jump to their end, idle loops (tweened or a
+    /// skeleton's) hold still, fades go twice as fast. One switch the tweens and skeleton players read.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>The main camera: the first live enabled camera tagged "MainCamera", else the first camera.</summary>
     public Camera? MainCamera => Camera.FindMain(this);
 

@@ -10,8 +10,14 @@ public sealed class AutomationScript
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Keys the <c>key</c> verb knows, by their script spelling.</summary>
-    static readonly Dictionary<string, Key> Keys = new(StringComparer.OrdinalIgnoreCase) { ["escape"] = Key.Escape, ["left"] = Key.LeftArrow, ["right"] = Key.RightArrow };
+    /// <summary>Keys the <c>key</c>, <c>keydown</c> and <c>keyup</c> verbs know, by their script spelling; a chord is held in order.</summary>
+    static readonly Dictionary<string, Key[]> Keys = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["escape"] = [Key.Escape], ["tab"] = [Key.Tab], ["shift+tab"] = [Key.Shift, Key.Tab], ["enter"] = [Key.Enter],
+        ["space"] = [Key.Space], ["up"] = [Key.UpArrow], ["down"] = [Key.DownArrow], ["left"] = [Key.LeftArrow],
+        ["right"] = [Key.RightArrow], ["w"] = [Key.W], ["a"] = [Key.A], ["s"] = [Key.S], ["d"] = [Key.D],
+        ["q"] = [Key.Q], ["e"] = [Key.E], ["shift"] = [Key.Shift],
+    };
 
     /// <summary>Reads the whole text; throws <see cref="ScriptException"/> naming the first bad line.</summary>
     public static AutomationScript Parse(string text)
@@ -48,6 +54,8 @@ public sealed class AutomationScript
             "pinch" => ScriptCommandKind.Pinch,
             "shake" => ScriptCommandKind.Shake,
             "key" => ScriptCommandKind.Key,
+            "keydown" => ScriptCommandKind.KeyDown,
+            "keyup" => ScriptCommandKind.KeyUp,
             "shot" => ScriptCommandKind.Shot,
             "mark" => ScriptCommandKind.Mark,
             "wheel" => ScriptCommandKind.Wheel,
@@ -61,7 +69,7 @@ public sealed class AutomationScript
             ScriptCommandKind.Drag => new(number, kind, [reader.Point(), reader.Point()], Seconds: reader.Duration()),
             ScriptCommandKind.Hold => new(number, kind, [reader.Point()], Seconds: reader.Duration()),
             ScriptCommandKind.Pinch => new(number, kind, [reader.Point()], Amount: reader.Number("distance change"), Seconds: reader.Duration()),
-            ScriptCommandKind.Key => new(number, kind, [], Text: reader.KeyName()),
+            ScriptCommandKind.Key or ScriptCommandKind.KeyDown or ScriptCommandKind.KeyUp => new(number, kind, [], Text: reader.KeyName()),
             ScriptCommandKind.Wheel => new(number, kind, [reader.Point()], Amount: reader.Number("notches")),
             ScriptCommandKind.Shot => new(number, kind, [], Text: reader.Rest("a file name")),
             _ => new(number, kind, [], Text: rest),
@@ -99,7 +107,7 @@ public sealed class AutomationScript
         public string KeyName()
         {
             if (at >= tokens.Length || !Keys.ContainsKey(tokens[at]))
-                throw new ScriptException(line, $"'key' knows: {string.Join(", ", Keys.Keys)}");
+                throw new ScriptException(line, $"'{verb}' knows: {string.Join(", ", Keys.Keys)}");
             return tokens[at++].ToLowerInvariant();
         }
 
@@ -116,6 +124,6 @@ public sealed class AutomationScript
         }
     }
 
-    /// <summary>The engine key a <c>key</c> command presses.</summary>
-    public static Key KeyOf(ScriptCommand command) => Keys[command.Text];
+    /// <summary>The engine keys a key command presses or lets go, in the order they go down.</summary>
+    public static IReadOnlyList<Key> KeysOf(ScriptCommand command) => Keys[command.Text];
 }

@@ -1,4 +1,4 @@
 namespace Wily.Engine;
 
 /// <summary>The verbs of an automation script.</summary>
-public enum ScriptCommandKind { Wait, Down, Move, Up, Tap, Drag, Hold, Pinch, Shake, Key, Shot, Mark, Wheel }
+public enum ScriptCommandKind { Wait, Down, Move, Up, Tap, Drag, Hold, Pinch, Shake, Key, KeyDown, KeyUp, Shot, Mark, Wheel }

@@ -49,6 +49,8 @@ public sealed class ScriptPlayer
                 ScriptCommandKind.Pinch => Pinch(c),
                 ScriptCommandKind.Shake => Shake(),
                 ScriptCommandKind.Key => KeyPress(c),
+                ScriptCommandKind.KeyDown => KeyChange(c, down: true),
+                ScriptCommandKind.KeyUp => KeyChange(c, down: false),
                 ScriptCommandKind.Shot => Instant(() => takeShot(c.Text)),
                 ScriptCommandKind.Wheel => Wheel(c),
                 _ => Instant(() => runtime.Events.Record("mark", ("text", c.Text))),
@@ -164,12 +166,25 @@ public sealed class ScriptPlayer
         runtime.Input.FeedAcceleration(Vector3.Zero);
     }
 
+    /// <summary>Down for one frame, then up (a chord's keys go down in order and up in reverse).</summary>
     IEnumerable<bool> KeyPress(ScriptCommand c)
     {
-        var key = AutomationScript.KeyOf(c);
-        runtime.Input.FeedKey(key, true);
+        FeedKeys(c, down: true);
         yield return true;
-        runtime.Input.FeedKey(key, false);
+        FeedKeys(c, down: false);
+    }
+
+    /// <summary>Down (or up) and one frame, as <c>down</c> and <c>up</c> take one.</summary>
+    IEnumerable<bool> KeyChange(ScriptCommand c, bool down)
+    {
+        FeedKeys(c, down);
+        yield return true;
+    }
+
+    void FeedKeys(ScriptCommand c, bool down)
+    {
+        var keys = AutomationScript.KeysOf(c);
+        for (int i = 0; i < keys.Count; i++) runtime.Input.FeedKey(keys[down ? i : keys.Count - 1 - i], down);
     }
 
     static IEnumerable<bool> Instant(Action action)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wily.Engine;
 
-public enum Key { Escape, S, F11, Enter, Other, LeftArrow, RightArrow }
+public enum Key { Escape, S, F11, Enter, Other, LeftArrow, RightArrow, UpArrow, DownArrow, Tab, Space, Shift, W, A, D, Q, E }
 
 /// <summary>
 /// The input of one frame. Hosts and tests feed raw events between frames (<see cref="FeedTouch"/>,
@@ -31,7 +31,14 @@ public sealed class InputState
     Vector3 acceleration;
     Vector2 wheelPending, wheel;
 
-    internal InputState(Runtime runtime) { this.runtime = runtime; }
+    internal InputState(Runtime runtime)
+    {
+        this.runtime = runtime;
+        KeyboardPointer = new KeyboardPointer();
+    }
+
+    /// <summary>The keys' finger in a level; the game says when it is on (<see cref="KeyboardPointer.Enabled"/>).</summary>
+    public KeyboardPointer KeyboardPointer { get; }
 
     /// <summary>
     /// The game's screen size in pixels: the design area of the surface (see <see cref="SetSurfaceSize"/>). Set
@@ -98,11 +105,16 @@ public sealed class InputState
         }
     }
 
-    public void FeedMouseMove(Vector2 position) => mousePosition = position;
+    public void FeedMouseMove(Vector2 position)
+    {
+        if (position != mousePosition) KeyboardPointer.Hide();
+        mousePosition = position;
+    }
 
     /// <summary>The primary (left) button.</summary>
     public void FeedMouseButton(bool down, Vector2 position)
     {
+        if (position != mousePosition || down) KeyboardPointer.Hide();
         mousePosition = position;
         if (down) pendingDown = true; else pendingUp = true;
     }
@@ -133,6 +145,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        KeyboardPointer.Feed(this, runtime.Time.unscaledDeltaTime);
         touches.Clear();
         ordered.Clear();
         foreach (var f in fingers.Values) ordered.Add(f);
@@ -206,7 +219,10 @@ public sealed class InputState
     public Vector2 mouseScrollDelta => wheel;
 
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
-    public bool GetKey(Key key) => keysHeld.Contains(key);
+    /// <summary>Held now, or pressed and let go again since the last frame.</summary>
+    public bool GetKey(Key key) => keysHeld.Contains(key) || keysDown.Contains(key);
+    /// <summary>Held as fed so far, before this frame's snapshot.</summary>
+    internal bool IsFedDown(Key key) => keysHeld.Contains(key);
     public bool BackKeyDown => keysDown.Contains(Key.Escape);
     public Vector3 Acceleration => acceleration;
 }

@@ -24,6 +24,8 @@ public sealed class AnimationPlayer
     public SkeletonAsset Asset { get; }
     /// <summary>Multiplies every track's time (the component has a factor of its own on top).</summary>
     public float TimeScale { get; set; } = 1f;
+    /// <summary>Looping clips (idles) stand still where they are; clips played once still play.</summary>
+    public bool HoldLoops { get; set; }
     /// <summary>Mix time between clips with no mix of their own; starts as the asset's.</summary>
     public float DefaultMix { get; set; }
     /// <summary>Bumped whenever what the pose depends on changes (time, tracks).</summary>
@@ -117,6 +119,7 @@ public sealed class AnimationPlayer
                 float before = play.TrackTime;
                 // A played-once clip past its end holds its last frame: its clock stops, so its pose is not redone.
                 if (!play.Loop && before > play.Clip.Duration && play.CompleteCount > 0) continue;
+                if (play.Loop && HoldLoops) continue;
                 moved = true;
                 play.TrackTime = before + d;
                 Collect(play, before, play.TrackTime, d);

@@ -56,6 +56,7 @@ internal sealed class SkeletonView
     {
         if (Player == null) return;
         int before = Player.Version;
+        Player.HoldLoops = runtime.ReducedMotion;
         Player.Update(delta);
         if (Player.Version != before && onScreen) runtime.RequestFrame();
     }

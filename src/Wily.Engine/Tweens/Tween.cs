@@ -31,6 +31,7 @@ public abstract class Tween
     int doneLoops;
     bool atEnd;
     internal double seqPosition = double.NaN; // last position a sequence gave this nested tween
+    float pace = 1;             // reduced motion's speed-up of a fade
 
     public object? Target { get; protected set; }
     /// <summary>True from creation until the tween completes or is killed; never true again afterwards.</summary>
@@ -179,9 +180,39 @@ public abstract class Tween
             dt = delayElapsed - delay;
             delayElapsed = delay;
         }
-        if (!started) { started = true; Runtime.Current.Tweens.ReplaceRivalsOf(this); Startup(); }
-        if (Render(position + dt)) Deactivate();
+        if (!started)
+        {
+            started = true;
+            Runtime.Current.Tweens.ReplaceRivalsOf(this);
+            Startup();
+            if (Runtime.Current.ReducedMotion && !StartReduced()) return;
+        }
+        if (Render(position + dt * pace)) Deactivate();
     }
+
+    /// <summary>Applies reduced motion at the start; false when the tween is over (or held) and must not advance.</summary>
+    bool StartReduced()
+    {
+        switch (MotionRule.For(this))
+        {
+            case ReducedPlay.ToEnd:
+                Render(double.PositiveInfinity);
+                Deactivate();
+                return false;
+            case ReducedPlay.HoldStill:
+                Render(0);
+                paused = true;
+                return false;
+            case ReducedPlay.Quick:
+                pace = MotionRule.FadePace;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>The channels this tween writes, with those of the tweens it drives.</summary>
+    internal virtual TweenChannel Writes => channel;
 
     /// <summary>Moves a nested tween to <paramref name="pos"/> of its own timeline (loops included).</summary>
     internal void GotoNested(double pos)

@@ -27,6 +27,16 @@ internal sealed class TweenSequence : Sequence
 
     public override float Duration => locked ? (float)length : (float)Resolve(out _);
 
+    internal override TweenChannel Writes
+    {
+        get
+        {
+            var all = channel;
+            foreach (var step in steps) if (step.Tween != null) all |= step.Tween.Writes;
+            return all;
+        }
+    }
+
     public override Sequence Append(Tween tween) => AddTween(Op.Add, 0, tween);
     public override Sequence Join(Tween tween) => AddTween(Op.Join, 0, tween);
     public override Sequence Insert(float atTime, Tween tween) => AddTween(Op.Insert, Sanitize(atTime, "insert time"), tween);

@@ -21,7 +21,14 @@ public sealed class EventSystem
     readonly List<Touch> frameTouches = new();
     bool enabled = true;
 
-    internal EventSystem(Runtime runtime) { this.runtime = runtime; }
+    internal EventSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Focus = new FocusNavigator(runtime);
+    }
+
+    /// <summary>Keyboard focus and presses by Enter or Space, processed after the pointers.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>
     /// Switching off drops every pointer's state at once with exit events only (no release, click or end-drag).
@@ -85,6 +92,12 @@ public sealed class EventSystem
     {
         Canvas.UpdateAll(runtime);
         if (!enabled) return;
+        ProcessPointers();
+        if (enabled) Focus.Process();
+    }
+
+    void ProcessPointers()
+    {
         var input = runtime.Input;
         if (input.touchCount > 0)
         {

@@ -7,6 +7,8 @@ namespace Wily.Engine;
 public abstract class Selectable : Component
 {
     public bool interactable = true;
+    /// <summary>Keyboard focus starts here when the control's layer comes to the top (Play, Next, OK).</summary>
+    public bool focusFirst;
 
     /// <summary>Evaluated on every call, so a group switched off above takes effect at once.</summary>
     public bool IsInteractable()

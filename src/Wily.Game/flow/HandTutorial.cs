@@ -32,6 +32,7 @@ public sealed class HandTutorial : Component
     {
         if (!posStart.IsAlive() || !posEnd.IsAlive() || !this.IsAlive()) return;
         Transform.Position = posStart!.Position;
+        // One endless glide rather than a chain of them: reduced motion holds it still at the start.
         Transform.MoveTo(posEnd!.Position, 5f).SetLoops(-1);
     }
 }

@@ -139,6 +139,13 @@ public sealed class ScreenGame : ScreenBase
 
     protected override void OnShow() => AudioManager.Instance?.PlayGameMG();
 
+    /// <summary>The keys' pointer belongs to the level while nothing lies over it and the game runs.</summary>
+    protected override void Update() => Runtime.Input.KeyboardPointer.Enabled = Runtime.UI.Enabled && !Runtime.Time.IsStopped
+        && PopupManager.Instance.GetTopmost() == null && !(DialogSystem.HasInstance && DialogSystem.Instance.IsShown)
+        && SponsorBreak.Showing == null;
+
+    protected override void OnDisable() => Runtime.Input.KeyboardPointer.Enabled = false;
+
     protected override void OnHide()
     {
         AudioManager.Instance?.PlayMusicBG();

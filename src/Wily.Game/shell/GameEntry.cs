@@ -13,6 +13,7 @@ public static class GameEntry
     public static bool Boot(Runtime runtime, string? play = null)
     {
         runtime.MakeCurrent();
+        PlayerSettings.ApplyToRuntime();
         runtime.Scenes.LoadScene(0);
         if (string.IsNullOrEmpty(play)) return true;
         if (!TryParsePlay(play, out var mode, out var level))

@@ -12,6 +12,9 @@ public sealed class PopupSetting : PopupBase
     /// <summary>The pick-up-by-click row: greyed like the switches when off, its mark shown when on.</summary>
     public UIEffect? effButtonPickUpByClick;
     public Node? objPickUpByClickMark;
+    /// <summary>The comfort rows, drawn like the pick-up-by-click one.</summary>
+    public UIEffect? effButtonReducedMotion, effButtonHoldAssist;
+    public Node? objReducedMotionMark, objHoldAssistMark;
     public CanvasGroup? canvasLanguage;
     public CountryCode currentLanguage;
     public Button[] languageButtons = Array.Empty<Button>();
@@ -68,11 +71,17 @@ public sealed class PopupSetting : PopupBase
         SetFactor(effButtonMusic, audio?.IsMusicOn ?? true);
         SetFactor(effButtonSound, audio?.IsSoundOn ?? true);
         SetFactor(effButtonVibrate, audio?.IsVibrateOn ?? true);
-        bool pickUp = PlayerSettings.PickUpByClick;
-        SetFactor(effButtonPickUpByClick, pickUp);
-        if (objPickUpByClickMark.IsAlive()) objPickUpByClickMark!.SetActive(pickUp);
+        SetRow(effButtonPickUpByClick, objPickUpByClickMark, PlayerSettings.PickUpByClick);
+        SetRow(effButtonReducedMotion, objReducedMotionMark, PlayerSettings.ReducedMotion);
+        SetRow(effButtonHoldAssist, objHoldAssistMark, PlayerSettings.HoldAssist);
         int index = (int)currentLanguage;
         if (imgLangue.IsAlive() && index >= 0 && index < languageSpriteIcon.Length) imgLangue!.sprite = languageSpriteIcon[index];
+    }
+
+    static void SetRow(UIEffect? effect, Node? mark, bool on)
+    {
+        SetFactor(effect, on);
+        if (mark.IsAlive()) mark!.SetActive(on);
     }
 
     static void SetFactor(UIEffect? effect, bool on)
@@ -94,6 +103,8 @@ public sealed class PopupSetting : PopupBase
     public void OnClick_Vibrate() { AudioManager.Instance?.IsVibrateChange(); RefreshUI(); }
 
     public void OnClick_PickUpByClick() { PlayerSettings.PickUpByClick = !PlayerSettings.PickUpByClick; RefreshUI(); }
+    public void OnClick_ReducedMotion() { PlayerSettings.ReducedMotion = !PlayerSettings.ReducedMotion; RefreshUI(); }
+    public void OnClick_HoldAssist() { PlayerSettings.HoldAssist = !PlayerSettings.HoldAssist; RefreshUI(); }
 
     public void OnClick_RateUs()
     {

@@ -16,7 +16,7 @@ public class AutomationScriptTests
     [InlineData("up\ndrag 1 2 3 4", 2)]
     [InlineData("hold @A", 1)]
     [InlineData("pinch 1 2 x 1", 1)]
-    [InlineData("key space", 1)]
+    [InlineData("key f", 1)]
     [InlineData("shot", 1)]
     [InlineData("shake 3", 1)]
     [InlineData("tap @", 1)]
@@ -51,6 +51,6 @@ public class AutomationScriptTests
         Assert.Equal((-200f, 0.5f), (script.Commands[2].Amount, script.Commands[2].Seconds));
         Assert.Equal("level one done", script.Commands[3].Text);
         Assert.Equal("out/a b.png", script.Commands[4].Text);
-        Assert.Equal(Key.Escape, AutomationScript.KeyOf(script.Commands[5]));
+        Assert.Equal([Key.Escape], AutomationScript.KeysOf(script.Commands[5]));
     }
 }

@@ -48,8 +48,8 @@ public class ScrollWheelTests
         var script = AutomationScript.Parse("wheel 10 20 -2\nkey left\nkey right");
         Assert.Equal(ScriptCommandKind.Wheel, script.Commands[0].Kind);
         Assert.Equal(-2, script.Commands[0].Amount);
-        Assert.Equal(Key.LeftArrow, AutomationScript.KeyOf(script.Commands[1]));
-        Assert.Equal(Key.RightArrow, AutomationScript.KeyOf(script.Commands[2]));
+        Assert.Equal([Key.LeftArrow], AutomationScript.KeysOf(script.Commands[1]));
+        Assert.Equal([Key.RightArrow], AutomationScript.KeysOf(script.Commands[2]));
         Assert.Throws<ScriptException>(() => AutomationScript.Parse("wheel 10 20"));
     }
 }

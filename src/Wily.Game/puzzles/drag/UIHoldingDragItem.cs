@@ -46,7 +46,7 @@ public class UIHoldingDragItem : UIDropItemHandler
     {
         if (IsArmed || !canBigger || !isHolding) return;
         timer += Runtime.Time.deltaTime;
-        if (timer < timeDelay) return;
+        if (timer < Holds.Needed(timeDelay)) return;
         Node.Name = ReadyName;
         Transform.ScaleTo(new Vector3(0.5f, 0.5f, 0.5f), 0.5f).SetRelative();
     }

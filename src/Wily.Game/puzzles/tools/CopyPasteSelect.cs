@@ -25,14 +25,18 @@ public class CopyPasteSelect : Component
     {
         isHold = true;
         StopAllRoutines();
-        StartRoutine(IShowCopy());
+        float seconds = Holds.Needed(HoldSeconds);
+        if (seconds <= 0) ShowCopy();
+        else StartRoutine(IShowCopy(seconds));
     }
 
-    IEnumerable<Wait> IShowCopy()
+    IEnumerable<Wait> IShowCopy(float seconds)
     {
-        yield return Wait.ForSeconds(HoldSeconds);
-        if (isHold && copy != null) copy.ShowBtnCopy(true);
+        yield return Wait.ForSeconds(seconds);
+        if (isHold) ShowCopy();
     }
+
+    void ShowCopy() => copy?.ShowBtnCopy(true);
 
     public void OnDrag(Vector3 position)
     {

@@ -14,18 +14,25 @@ public class FindPiece : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Hold time still needed; 0 while nobody presses.</summary>
     public float lastTime;
     public bool isEnd;
+    bool pressed;
 
     public void OnPointerDown(PointerEventData e)
     {
         if (isEnd) return;
-        lastTime = holdingTime;
+        pressed = true;
+        lastTime = Holds.Needed(holdingTime);
     }
 
-    public void OnPointerUp(PointerEventData e) => lastTime = 0;
+    public void OnPointerUp(PointerEventData e)
+    {
+        // A hold already complete (a tap under hold assist) still opens the piece this frame.
+        if (lastTime > 0) pressed = false;
+        lastTime = 0;
+    }
 
     protected override void Update()
     {
-        if (isEnd || lastTime <= 0) return;
+        if (isEnd || !pressed) return;
         lastTime -= Runtime.Time.deltaTime;
         if (lastTime > 0) return;
         objPieceClose?.SetActive(false);

@@ -51,7 +51,7 @@ public class ReducedMotionTests
             if (!reduced) continue;
             for (int i = 0; i < 60; i++) rt.Step(Dt);
             Assert.Equal(Vector3.Zero, bob.Position);
-            Assert.Equal(0, rt.Tweens.PlayingCount); // a held loop keeps no frame drawing
+            Assert.False(rt.Tweens.AnyMoving); // a held loop keeps no frame drawing
         }
     }
 }

@@ -22,6 +22,21 @@ public sealed class LevelConfig : BaseDataConfig
     readonly Dictionary<GameMode, LevelUnlock> unlocks = new();
     readonly List<string> problems = new();
     bool built, allRead;
+    // A pack's catalogue is made from its pack.json, not read from a file of its own: its faults name that file.
+    string? madeFrom;
+    string fieldOwner = nameof(LevelConfig);
+
+    /// <summary>The catalogue of a level pack's records, its faults named in <paramref name="file"/> under <paramref name="owner"/>.</summary>
+    public static LevelConfig Made(string file, string owner, List<LevelRecord> records) =>
+        new() { levels = records, madeFrom = file, fieldOwner = owner };
+
+    /// <summary>Leaves a level unavailable (a check found it broken) while it stays counted.</summary>
+    public void MarkUnavailable(GameMode mode, int level, string why)
+    {
+        Build();
+        records.Remove((mode, level));
+        unavailable[(mode, level)] = why;
+    }
 
     /// <summary>What is wrong with the catalogue and its templates, one line a fault (each was logged).</summary>
     public IReadOnlyList<string> Problems { get { InitDic(); return problems; } }
@@ -106,7 +121,7 @@ public sealed class LevelConfig : BaseDataConfig
 
     string Problem(int index, string field, string detail)
     {
-        var message = new TemplateException(Path, null, $"LevelConfig.levels[{index}].{field}", detail).Message;
+        var message = new TemplateException(madeFrom ?? Path, null, $"{fieldOwner}.levels[{index}].{field}", detail).Message;
         problems.Add(message);
         Log.Error(message);
         return message;

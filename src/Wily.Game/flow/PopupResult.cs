@@ -37,7 +37,7 @@ public sealed class PopupResult : PopupBase
             // The reward was credited with the win, so a quit before this popup keeps it; here it flies in.
             if (isReward) DataManager.Game?.AnnounceKeys(true);
             var mode = LevelManager.Instance.gameMode;
-            var key = LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.win;
+            var key = LevelManager.Instance.Catalogue?.GetRecord(mode, level)?.win;
             string text = !string.IsNullOrEmpty(key) ? LocalisationSystem.Instance?.GetLevelText(key) ?? "" : RandomWinText();
             if (string.IsNullOrEmpty(text)) text = RandomWinText();
             if (txtCongrats != null) txtCongrats.text = text;

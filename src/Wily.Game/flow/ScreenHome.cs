@@ -33,6 +33,8 @@ public sealed class ScreenHome : ScreenBase
         AudioManager.Instance?.PlayMusicBG();
         var data = DataManager.Game;
         if (data == null) return;
+        // Home is outside every pack: its buttons play the game's own levels.
+        data.LeavePack();
         isUnlockSaveGirlMode = data.IsUnLockMode(GameMode.save);
         isUnlockEraseMode = data.IsUnLockMode(GameMode.erase);
         if (txtLevel != null)
@@ -68,6 +70,13 @@ public sealed class ScreenHome : ScreenBase
             return;
         }
         LevelManager.Instance.PlayLevelWithFade(GameMode.main, level);
+    }
+
+    /// <summary>Opens a pack's level directly, as its level selection would.</summary>
+    public static void PlayDirect(Pack pack, int level)
+    {
+        DataManager.Game?.EnterPack(pack);
+        PlayDirect(pack.Mode, level);
     }
 
     /// <summary>Opens a level directly, as the level selection would (automation's --play).</summary>
@@ -112,7 +121,7 @@ public sealed class ScreenHome : ScreenBase
         LevelManager.Instance.PlayLevelWithFade(GameMode.erase, level);
     }
 
-    static bool HasEraseLevel(int level) => LevelManager.Instance.levelConfig?.GetRecord(GameMode.erase, level) != null;
+    static bool HasEraseLevel(int level) => LevelManager.Instance.Catalogue?.GetRecord(GameMode.erase, level) != null;
 
     /// <summary>"Unlock at level N": the level whose pass opens the mode, as the catalogue says.</summary>
     static void ShowLockDialog(GameMode mode)

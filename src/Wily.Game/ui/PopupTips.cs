@@ -83,7 +83,7 @@ public sealed class PopupTips : TipPopupBase
 
     /// <summary>The level's tip text key in the catalogue ("" for none: the tips config shows its tip instead).</summary>
     static string TipKey(GameMode mode, int level) =>
-        LevelManager.HasInstance ? LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.tip ?? "" : "";
+        LevelManager.HasInstance ? LevelManager.Instance.Catalogue?.GetRecord(mode, level)?.tip ?? "" : "";
 
     /// <summary>
     /// Whether the tips popup has anything to show for a level: a text (its tip key), a picture or animation in the

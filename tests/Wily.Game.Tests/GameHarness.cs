@@ -18,7 +18,8 @@ public sealed class GameHarness : IDisposable
     readonly bool ownsPrefs;
 
     /// <param name="contentRoot">A content folder other than the repository's (a copy with faults put in).</param>
-    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null, string? contentRoot = null)
+    /// <param name="pack">A level pack's folder offered besides those in the preferences folder (the --pack option).</param>
+    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null, string? contentRoot = null, string? pack = null)
     {
         SingletonRegistry.ResetAll();
         Log.Enabled = true;
@@ -35,7 +36,7 @@ public sealed class GameHarness : IDisposable
         errors = new EventLogSink(rt.Events);
         Log.AddSink(errors);
         AudioClips.ClearCache();
-        GameEntry.Boot(rt, play);
+        GameEntry.Boot(rt, play, pack);
     }
 
     public string PrefsDirectory => prefsDir;

@@ -23,9 +23,14 @@ public static class PackCheck
             return pack;
         }
         problems.AddRange(Templates.ValidateAll(store));
-        if (problems.Any(p => p.StartsWith(LevelPack.FileName + ":", StringComparison.Ordinal))) return pack;
-        var file = ConfigAssets.Load<LevelPack>(store, LevelPack.FileName);
-        if (file == null) return pack;
+        CheckPictures(pack);
+        // Read as in play: a path the check refused leaves only its field empty, and so costs only its level.
+        var file = ConfigAssets.Load<LevelPack>(store, LevelPack.FileName, out var error);
+        if (file == null)
+        {
+            if (!problems.Contains(error!)) problems.Add(error!);
+            return pack;
+        }
         pack.File = file;
         if (file.levels.Count == 0) problems.Add(Fault("levels", "a pack has at least one level"));
         if (file.mode == GameMode.main) problems.Add(Fault("mode", "a pack's levels are save or erase levels; the main mode's questions are the game's own"));
@@ -41,9 +46,23 @@ public static class PackCheck
         return pack;
     }
 
+    /// <summary>Every picture of the pack is decoded now, as play would: one that does not is a fault (it would draw nothing).</summary>
+    static void CheckPictures(Pack pack)
+    {
+        if (!Runtime.HasCurrent || Runtime.Current.Content != pack.Store.Game) return;
+        foreach (var file in pack.Store.ListFiles(".svg").Concat(pack.Store.ListFiles(".png")))
+            if (PictureCache.Get(Runtime.Current, pack.Store.GamePath(file)).Error is { } why) pack.Problems.Add($"{file}: {why}");
+    }
+
     static void CheckLevel(Pack pack, LevelRecord r, int index)
     {
-        if (pack.Catalogue!.GetRecord(r.mode, r.level) == null) return;
+        if (pack.Catalogue!.GetRecord(r.mode, r.level) == null)
+        {
+            // A template that does not read says why itself; the catalogue only knows that it did not.
+            var why = r.template?.Validate() ?? pack.Catalogue.WhyUnavailable(r.mode, r.level);
+            if (!pack.Problems.Contains(why)) pack.Problems.Add(why);
+            return;
+        }
         var template = r.template!.Path;
         // A level whose template (or a file only it uses) the check refused is not offered half-built.
         var fault = pack.Problems.FirstOrDefault(p => p.StartsWith(template + ":", StringComparison.Ordinal));

@@ -8,6 +8,8 @@ public sealed class ScreenHome : ScreenBase
     public Button? btnPlayNow, btnSelectedMainLevel, btnSaveThem, btnSetting, btnShop;
     /// <summary>The way into the erase mode: its current level once the mode is unlocked.</summary>
     public Button? btnErase;
+    /// <summary>The list of level packs.</summary>
+    public Button? btnPacks;
     public TextLabel? txtLevel;
     public TextLabel? txtLevelTitle;
     public bool isUnlockSaveGirlMode, isUnlockEraseMode;
@@ -21,6 +23,7 @@ public sealed class ScreenHome : ScreenBase
         btnSetting?.onClick.AddListener(OnClick_Setting);
         btnShop?.onClick.AddListener(OnClick_Shop);
         btnErase?.onClick.AddListener(OnBtnEraseClick);
+        btnPacks?.onClick.AddListener(OnClick_Packs);
     }
 
     public override void EffectAppear()
@@ -63,6 +66,7 @@ public sealed class ScreenHome : ScreenBase
     {
         var data = DataManager.Game;
         if (data == null) return;
+        data.LeavePack();
         int level = data.GetCurrentLevel(GameMode.main);
         if (!data.CheckExistLevel(GameMode.main, level))
         {
@@ -101,6 +105,7 @@ public sealed class ScreenHome : ScreenBase
     {
         var data = DataManager.Game;
         if (data == null) return;
+        data.LeavePack();
         if (!isUnlockEraseMode)
         {
             ShowLockDialog(GameMode.erase);
@@ -131,6 +136,8 @@ public sealed class ScreenHome : ScreenBase
             .SetEvent(null, Texts.Get(LocalizeKey.ok, "Ok"));
     }
 
+    public void OnClick_Packs() => PopupManager.Instance.ShowPopup<PopupPacks>();
+
     public void OnClick_Setting() => PopupManager.Instance.ShowPopup<PopupSetting>();
 
     public void OnClick_Shop() => ScreenManager.Instance.ShowScreen<ScreenShop>();
@@ -145,6 +152,7 @@ public sealed class ScreenHome : ScreenBase
 
     public void ShowSelectedLevelWithMode(GameMode mode)
     {
+        DataManager.Game?.LeavePack();
         LevelManager.Instance.gameMode = mode;
         if (mode == GameMode.main) PopupManager.Instance.ShowPopup<UIPopupMainSelected>();
         else if (mode == GameMode.save) PopupManager.Instance.ShowPopup<UIPopupSaveSelected>();

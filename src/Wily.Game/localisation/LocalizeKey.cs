@@ -22,4 +22,5 @@ public enum LocalizeKey
     later = 84, rated = 85, ads_not_ready = 86, leave_level = 87, leave_level_content = 88, language_next_start = 89,
     tap_to_play = 90,
     win_line_1 = 91, win_line_2 = 92, win_line_3 = 93, win_line_4 = 94, win_line_5 = 95, win_line_6 = 96, win_line_7 = 97,
+    packs = 120, packs_empty = 121, pack_levels = 122, pack_damaged = 123,
 }

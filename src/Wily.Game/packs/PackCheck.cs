@@ -36,8 +36,14 @@ public static class PackCheck
         if (file.mode == GameMode.main) problems.Add(Fault("mode", "a pack's levels are save or erase levels; the main mode's questions are the game's own"));
         var records = file.levels.Select((l, i) => new LevelRecord
         {
-            mode = file.mode, level = i + 1, template = l?.template, script = l?.script,
-            question = "", tip = "", win = "", name = "",
+            mode = file.mode,
+            level = i + 1,
+            template = l?.template,
+            script = l?.script,
+            question = "",
+            tip = "",
+            win = "",
+            name = "",
         }).ToList();
         var catalogue = LevelConfig.Made(LevelPack.FileName, nameof(LevelPack), records);
         pack.Catalogue = catalogue;

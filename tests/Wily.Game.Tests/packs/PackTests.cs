@@ -41,6 +41,46 @@ public class PackTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_pack_plays_from_its_selection_and_the_game_selection_comes_back_whole_after()
+    {
+        PackFixture.CopyExample(PackDir);
+        using var g = new GameHarness(prefs, seed: p => p.SetString(PackProgress.PrefsKey("first-steps"), "{\"current\":2,\"highest\":2}")).Started();
+        ScreenManager.Instance.GetScreen<ScreenHome>()!.OnClick_Packs();
+        g.Seconds(0.5);
+        var list = g.rt.Scenes.FindFirst<PopupPacks>()!;
+        list.Node.Find("MainPanel/List/Pack-first-steps")!.GetComponent<Button>()!.onClick.Invoke();
+        g.Seconds(0.5);
+        var selection = g.rt.Scenes.FindFirst<UIPopupSaveSelected>()!;
+        Assert.True(selection.Node.ActiveInHierarchy);
+        Assert.Equal(1, selection.m_ScrollPageControl!.length);
+        var buttons = selection.Pages().SelectMany(p => p.selectLevelItemList).Where(b => b.IsAlive() && b.Node.ActiveInHierarchy).OrderBy(b => b.level).ToList();
+        Assert.Equal([1, 2, 3], buttons.Select(b => b.level));
+        Assert.Equal([true, true, false], buttons.Select(b => b.isUnlocked));
+        Assert.Equal("First steps", selection.packTitle!.text);
+
+        buttons[1].OnBtnLevelClick();
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", 2), 4));
+        g.Seconds(1); // the fade in
+        g.Play(File.ReadAllText(Path.Combine(PackDir, "levels", "02.script")));
+        Assert.True(g.Has("level_won"));
+        Assert.Equal(3, JsonRecord.FromJson<PackProgress>(g.rt.Prefs!.GetString(PackProgress.PrefsKey("first-steps"))).highest);
+
+        // Home, then the game's own save selection: 40 levels on its pages, the game's progress, its own title.
+        ScreenManager.Instance.ShowScreen<ScreenHome>();
+        selection.ClosePopup();
+        DataManager.Game!.DataSave.highestMainLevel = 20;
+        var home = ScreenManager.Instance.GetScreen<ScreenHome>()!;
+        home.isUnlockSaveGirlMode = true;
+        home.OnBtnSaveThemClick();
+        g.Seconds(0.5);
+        Assert.Equal(DataManager.Game.GetMaxLevel(GameMode.save), LevelManager.Instance.levelConfig!.GetMaxLevel(GameMode.save));
+        Assert.Equal((DataManager.Game.GetMaxLevel(GameMode.save) - 1) / 12 + 1, selection.m_ScrollPageControl.length);
+        Assert.False(selection.packTitle.Node.ActiveSelf);
+        Assert.All(selection.Pages().SelectMany(p => p.selectLevelItemList).Where(b => b.level > 1), b => Assert.False(b.isUnlocked));
+        Assert.Empty(g.Errors);
+    }
+
     public static TheoryData<string, string> Damages()
     {
         var data = new TheoryData<string, string>();

@@ -17,6 +17,7 @@ public sealed record DesktopOptions
     public string? Play { get; init; }
     public string? PackDirectory { get; init; }
     public string? CheckPack { get; init; }
+    public bool Watch { get; init; }
     public bool VSync { get; init; } = true;
     public bool Mute { get; init; }
     public bool Verbose { get; init; }
@@ -44,6 +45,7 @@ public sealed record DesktopOptions
         ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily; headless: a fresh temporary folder, removed at exit)"),
         ("--play MODE:LEVEL", "go straight into a level, e.g. main:1, or a pack's level, PACK:LEVEL (PACK its folder's name)"),
         ("--pack DIR", "a level pack to offer besides those in packs/ of the --prefs folder"),
+        ("--watch", "reload the level being played when a file it uses changes (a faulty version is named on screen and in the log)"),
         ("--check-pack DIR", "check the level pack in DIR, name every fault, then quit (0 clean, 1 faulty)"),
         ("--content DIR", "the content folder to use (default: content/ found above the program)"),
         ("--no-vsync", "do not wait for the display between frames"),
@@ -118,6 +120,7 @@ public sealed record DesktopOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--run-unfocused": o = o with { RunUnfocused = true }; break;
                 case "--play-all": o = o with { PlayAll = true }; break;
+                case "--watch": o = o with { Watch = true }; break;
                 case "--random-input": problem = Positive(Value(), 1e6, v => o = o with { RandomInputSeconds = v }); break;
                 case "--seed": problem = SeedOf(Value(), v => o = o with { Seed = v }); break;
                 case "--frames": problem = Count(Value(), v => o = o with { Frames = v }); break;

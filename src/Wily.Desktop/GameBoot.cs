@@ -47,6 +47,7 @@ public static class GameBoot
             rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory(), () => services.Now);
             rt.Scenes.Source = source;
             GameEntry.Boot(rt, options.Play, options.PackDirectory);
+            if (options.Watch) LevelWatch.Start(rt);
             if (ahead)
             {
                 rt.LoadPendingScenes();

@@ -206,6 +206,15 @@ public sealed class ContentStore
         return p.TrimStart('/');
     }
 
+    /// <summary>Forgets what was read from this file (its parsed JSON, its assets), so the next use reads it again.</summary>
+    public void Forget(string contentPath)
+    {
+        var key = Normalize(contentPath);
+        documents.Remove(key);
+        brokenDocuments.Remove(key);
+        foreach (var asset in assets.Keys.Where(k => k.Item2 == key).ToList()) assets.Remove(asset);
+    }
+
     /// <summary>Makes this store <see cref="Current"/> until the returned scope is disposed.</summary>
     internal Scope Use() => new(this);
 

@@ -25,10 +25,14 @@ public sealed class LevelConfig : BaseDataConfig
     // A pack's catalogue is made from its pack.json, not read from a file of its own: its faults name that file.
     string? madeFrom;
     string fieldOwner = nameof(LevelConfig);
+    bool logsProblems = true;
 
-    /// <summary>The catalogue of a level pack's records, its faults named in <paramref name="file"/> under <paramref name="owner"/>.</summary>
+    /// <summary>
+    /// The catalogue of a level pack's records, its faults named in <paramref name="file"/> under
+    /// <paramref name="owner"/> and left to the pack to log, with the pack's name.
+    /// </summary>
     public static LevelConfig Made(string file, string owner, List<LevelRecord> records) =>
-        new() { levels = records, madeFrom = file, fieldOwner = owner };
+        new() { levels = records, madeFrom = file, fieldOwner = owner, logsProblems = false };
 
     /// <summary>Leaves a level unavailable (a check found it broken) while it stays counted.</summary>
     public void MarkUnavailable(GameMode mode, int level, string why)
@@ -97,7 +101,7 @@ public sealed class LevelConfig : BaseDataConfig
             : item.levelId != LevelId(r.mode, r.level) ? Problem(levels.IndexOf(r), "template", $"{r.template.Path} has levelId {item.levelId}, not {LevelId(r.mode, r.level)}")
             : null;
         if (why == null) return true;
-        if (item == null) Log.Error("Level template unavailable: " + why);
+        if (item == null && logsProblems) Log.Error("Level template unavailable: " + why);
         records.Remove(key);
         unavailable[key] = why;
         return false;
@@ -123,7 +127,7 @@ public sealed class LevelConfig : BaseDataConfig
     {
         var message = new TemplateException(madeFrom ?? Path, null, $"{fieldOwner}.levels[{index}].{field}", detail).Message;
         problems.Add(message);
-        Log.Error(message);
+        if (logsProblems) Log.Error(message);
         return message;
     }
 

@@ -47,6 +47,10 @@ public static class PackCheck
         }).ToList();
         var catalogue = LevelConfig.Made(LevelPack.FileName, nameof(LevelPack), records);
         pack.Catalogue = catalogue;
+        // A template the check refused is not read again: its one line is already there.
+        foreach (var r in records)
+            if (r.template is { } t && problems.FirstOrDefault(p => p.StartsWith(t.Path + ":", StringComparison.Ordinal)) is { } fault)
+                catalogue.MarkUnavailable(r.mode, r.level, fault);
         problems.AddRange(catalogue.Problems);
         for (int i = 0; i < records.Count; i++) CheckLevel(pack, records[i], i);
         return pack;

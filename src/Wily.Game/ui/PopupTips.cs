@@ -39,7 +39,7 @@ public sealed class PopupTips : TipPopupBase
         }
         else
         {
-            var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.GetTipOfLevelInMode(level, mode);
+            var tip = TipsConfig.InPlay(DataManager.Instance?.GetDataConfig<TipsConfig>())?.GetTipOfLevelInMode(level, mode);
             if (tip != null) Setup(tip);
         }
     }
@@ -92,7 +92,7 @@ public sealed class PopupTips : TipPopupBase
     public static bool HasTipFor(GameMode mode, int level)
     {
         if (LocalisationSystem.Instance is { } loc && loc.HasLevelText(TipKey(mode, level))) return true;
-        var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.FindTip(level, mode);
+        var tip = TipsConfig.InPlay(DataManager.Instance?.GetDataConfig<TipsConfig>())?.FindTip(level, mode);
         if (tip != null && (tip.tipType == TipType.Image && tip.sprTip != null || tip.tipType == TipType.Anim && tip.transTip != null)) return true;
         return TipShowMe.LoadFirstMove() != null;
     }

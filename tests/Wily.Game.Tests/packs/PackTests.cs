@@ -81,6 +81,20 @@ public class PackTests : IDisposable
         Assert.Empty(g.Errors);
     }
 
+    [Fact]
+    public void A_packs_level_shows_the_first_move_of_its_own_solution_as_its_tip()
+    {
+        PackFixture.CopyExample(PackDir);
+        using var g = new GameHarness(prefs, play: "first-steps:2");
+        Assert.True(g.Until(() => g.Has("level_loaded", "level", 2), 6));
+        Assert.NotNull(TipShowMe.LoadFirstMove());
+        Assert.True(LevelManager.Instance.HasTip());
+        Assert.True(LevelManager.Instance.ShowTip());
+        var popup = PopupManager.Instance.GetPopup<UIPopupSaveGirlTip>()!;
+        Assert.Null(popup.imgTip!.sprite);
+        Assert.Empty(g.Errors);
+    }
+
     public static TheoryData<string, string> Damages()
     {
         var data = new TheoryData<string, string>();

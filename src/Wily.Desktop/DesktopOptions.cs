@@ -15,6 +15,9 @@ public sealed record DesktopOptions
     public string? PrefsDirectory { get; init; }
     public string? ContentDirectory { get; init; }
     public string? Play { get; init; }
+    public string? PackDirectory { get; init; }
+    public string? CheckPack { get; init; }
+    public bool Watch { get; init; }
     public bool VSync { get; init; } = true;
     public bool Mute { get; init; }
     public bool Verbose { get; init; }
@@ -43,7 +46,10 @@ public sealed record DesktopOptions
         ("--script FILE", "headless: automation script to play"),
         ("--events FILE", "headless: write game events as JSON lines"),
         ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily; headless: a fresh temporary folder, removed at exit)"),
-        ("--play MODE:LEVEL", "go straight into a level, e.g. main:1"),
+        ("--play MODE:LEVEL", "go straight into a level, e.g. main:1, or a pack's level, PACK:LEVEL (PACK its folder's name)"),
+        ("--pack DIR", "a level pack to offer besides those in packs/ of the --prefs folder"),
+        ("--watch", "reload the level being played when a file it uses changes (a faulty version is named on screen and in the log)"),
+        ("--check-pack DIR", "check the level pack in DIR, name every fault, then quit (0 clean, 1 faulty)"),
         ("--content DIR", "the content folder to use (default: content/ found above the program)"),
         ("--no-vsync", "do not wait for the display between frames"),
         ("--present HOW", "how frames reach the window: surface (its pixel buffer, default) or texture (a GL renderer)"),
@@ -121,6 +127,7 @@ public sealed record DesktopOptions
                 case "--run-unfocused": o = o with { RunUnfocused = true }; break;
                 case "--play-all": o = o with { PlayAll = true }; break;
                 case "--load-cycle": problem = Count(Value(), v => o = o with { LoadCycle = v }); break;
+                case "--watch": o = o with { Watch = true }; break;
                 case "--random-input": problem = Positive(Value(), 1e6, v => o = o with { RandomInputSeconds = v }); break;
                 case "--seed": problem = SeedOf(Value(), v => o = o with { Seed = v }); break;
                 case "--frames": problem = Count(Value(), v => o = o with { Frames = v }); break;
@@ -136,6 +143,8 @@ public sealed record DesktopOptions
                 case "--content": problem = Text(Value(), v => o = o with { ContentDirectory = v }); break;
                 case "--dump-nodes": problem = Text(Value(), v => o = o with { DumpNodesPath = v }); break;
                 case "--play": problem = PlayOf(Value(), v => o = o with { Play = v }); break;
+                case "--pack": problem = Text(Value(), v => o = o with { PackDirectory = v }); break;
+                case "--check-pack": problem = Text(Value(), v => o = o with { CheckPack = v }); break;
                 case "--bake-pictures": problem = Text(Value(), v => o = o with { BakePictures = v }); break;
                 case "--present": problem = PresentOf(Value(), v => o = o with { Present = v }); break;
                 case "--benchmark-load": problem = PlayOf(Value(), v => o = o with { BenchmarkLoad = v }); break;
@@ -216,7 +225,7 @@ public sealed record DesktopOptions
 
     static string? PlayOf(string? v, Action<string> set)
     {
-        if (v == null || v.StartsWith("--")) return "needs MODE:LEVEL, e.g. main:1";
+        if (v == null || v.StartsWith("--")) return "needs MODE:LEVEL (e.g. main:1) or PACK:LEVEL";
         if (Wily.Game.GameEntry.CheckPlay(v) is { } problem) return problem;
         set(v);
         return null;

@@ -48,7 +48,8 @@ public static class GameBoot
                 PictureCache.For(rt).Prefetch(ContentReferences.Pictures(rt.Content, SceneFile(source.SceneNames[0])));
             rt.Prefs = Preferences.Open(options.PrefsDirectory ?? Preferences.DefaultDirectory(), () => services.Now);
             rt.Scenes.Source = source;
-            GameEntry.Boot(rt, options.Play);
+            GameEntry.Boot(rt, options.Play, options.PackDirectory);
+            if (options.Watch) LevelWatch.Start(rt);
             if (ahead)
             {
                 rt.LoadPendingScenes();
@@ -74,10 +75,45 @@ public static class GameBoot
         ContentStore store;
         try { store = options.ContentDirectory is { } dir ? ContentStore.At(dir) : ContentStore.Locate(); }
         catch (DirectoryNotFoundException) { return null; }
+        if (options.Play != null && GameEntry.TryParsePackPlay(options.Play, out var packName, out var packLevel))
+            return CheckPackPlay(store, options, packName, packLevel);
         if (!store.Exists(LevelConfig.ContentPath) || ConfigAssets.Load<LevelConfig>(store, LevelConfig.ContentPath) is not { } catalogue) return null;
         foreach (var (value, option) in new[] { (options.Play, "--play"), (options.BenchmarkLoad, "--benchmark-load") })
             if (value != null && GameEntry.CheckPlay(value, catalogue) is { } problem) return $"{option}: {problem}";
         return null;
+    }
+
+    /// <summary>Why PACK:LEVEL names no level of a pack the game would offer, or null when it does (the level may still be broken).</summary>
+    static string? CheckPackPlay(ContentStore store, DesktopOptions options, string name, int level)
+    {
+        var folder = PackLibrary.Folders(options.PrefsDirectory ?? Preferences.DefaultDirectory(), options.PackDirectory)
+            .FirstOrDefault(f => Path.GetFileName(Path.GetFullPath(f).TrimEnd('/')) == name);
+        if (folder == null) return $"--play: there is no pack named {name} (packs/ of the --prefs folder, or --pack DIR)";
+        int count = PackCheck.Load(store, folder).LevelCount;
+        if (count == 0) return $"--play: the pack {name} has no level that reads";
+        return level > count ? $"--play: the pack {name} has levels 1 to {count}" : null;
+    }
+
+    /// <summary>
+    /// --check-pack: checks the pack in <paramref name="folder"/> against the game's content and names every fault.
+    /// Returns the exit code: 0 clean, 1 faulty (or the game's content missing).
+    /// </summary>
+    public static int CheckPack(DesktopOptions options, string folder, TextWriter output, TextWriter errors)
+    {
+        var rt = new Runtime(new HeadlessHostServices());
+        try { rt.Content = options.ContentDirectory is { } dir ? ContentStore.At(dir) : ContentStore.Locate(); }
+        catch (DirectoryNotFoundException e) { errors.WriteLine("wily: the game's content is missing: " + e.Message); return 1; }
+        rt.MakeCurrent();
+        if (!Directory.Exists(folder)) { errors.WriteLine($"wily: --check-pack: {folder} is not a folder"); return 1; }
+        var pack = PackCheck.Load(rt.Content, folder);
+        foreach (var problem in pack.Problems) errors.WriteLine($"{pack.Name}/{problem}");
+        if (pack.IsBroken)
+        {
+            errors.WriteLine($"wily: pack {pack.Name}: {pack.Problems.Count} fault{(pack.Problems.Count == 1 ? "" : "s")}");
+            return 1;
+        }
+        output.WriteLine($"pack {pack.Name}: {pack.LevelCount} {pack.Mode} level{(pack.LevelCount == 1 ? "" : "s")}, no fault");
+        return 0;
     }
 
     /// <summary>Beside the program in a release build: every SVG of the content, parsed when it was built.</summary>

@@ -29,6 +29,7 @@ public static class Program
             return 0;
         }
         if (options.BakePictures != null) return GameBoot.BakePictures(options.BakePictures, Console.Error);
+        if (options.CheckPack != null) return GameBoot.CheckPack(options, options.CheckPack, Console.Out, Console.Error);
         // Automation never touches a player's data: a headless run keeps its own folder unless told which one to use.
         string? ownPrefs = null;
         if (options.Headless && options.PrefsDirectory == null)

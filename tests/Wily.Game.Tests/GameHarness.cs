@@ -19,7 +19,9 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="contentRoot">A content folder other than the repository's (a copy with faults put in).</param>
     /// <param name="recordEvents">False: nothing listens to the event log, as in a window, so what a frame costs is the game's alone.</param>
-    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null, string? contentRoot = null, bool recordEvents = true)
+    /// <param name="pack">A level pack's folder offered besides those in the preferences folder (the --pack option).</param>
+    public GameHarness(string? prefsDirectory = null, string? play = null, Action<Preferences>? seed = null, string? contentRoot = null,
+        bool recordEvents = true, string? pack = null)
     {
         SingletonRegistry.ResetAll();
         Log.Enabled = true;
@@ -36,7 +38,7 @@ public sealed class GameHarness : IDisposable
         errors = new EventLogSink(rt.Events);
         Log.AddSink(errors);
         AudioClips.ClearCache();
-        GameEntry.Boot(rt, play);
+        GameEntry.Boot(rt, play, pack);
     }
 
     public string PrefsDirectory => prefsDir;

@@ -20,7 +20,8 @@ public sealed class Picture
     /// <summary>The PNG's pixels.</summary>
     internal SKImage? Bitmap => Payload as SKImage;
     /// <summary>Why the file could not be loaded; null when it was.</summary>
-    internal string? Error { get; init; }
+    /// <summary>Why the picture did not load (it draws nothing), or null.</summary>
+    public string? Error { get; internal init; }
     /// <summary>False for a picture whose file was missing or broken: it draws nothing.</summary>
     public bool IsLoaded => Payload != null && Size.X > 0 && Size.Y > 0;
 

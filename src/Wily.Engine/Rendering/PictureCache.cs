@@ -117,6 +117,16 @@ public sealed class PictureCache
         return Task.Run(() => Prefetch(ContentReferences.Pictures(content, contentPath)));
     }
 
+    /// <summary>Forgets the picture, so the next look-up reads the file again (its old rasters age out as usual).</summary>
+    public void Forget(string contentPath)
+    {
+        lock (gate)
+        {
+            pictures.Remove(contentPath);
+            parsing.Remove(contentPath);
+        }
+    }
+
     /// <summary>How many pictures are being parsed ahead and not yet taken.</summary>
     public int ParsingCount { get { lock (gate) return parsing.Count(p => !p.Value.IsCompleted); } }
 

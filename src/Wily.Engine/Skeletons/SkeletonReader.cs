@@ -141,7 +141,8 @@ internal sealed class SkeletonReader
             : !store.Exists(path) ? $"missing asset: no Picture at '{path}'" : null;
         // Decoded by the runtime that plays from this store; a store checked on its own only needs the sizes.
         if (fault == null)
-            picture = Runtime.HasCurrent && Runtime.Current.Content == store ? PictureCache.Get(Runtime.Current, ContentStore.Normalize(path)) : PictureProbe.Load(path);
+            picture = Runtime.HasCurrent && Runtime.Current.Content is { } content && (content == store || store.Game == content)
+                ? PictureCache.Get(Runtime.Current, store.GamePath(path)) : PictureProbe.Load(path);
         if (picture == null && fault == null) fault = $"picture '{path}' can't be loaded";
         if (fault != null)
         {

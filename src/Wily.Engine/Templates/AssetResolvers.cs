@@ -27,6 +27,9 @@ public static class AssetResolvers
     {
         if (!Runtime.HasCurrent || Runtime.Current.Content is not { } content) return PictureProbe.Load(path);
         var normal = ContentStore.Normalize(path);
+        // A pack's picture is cached under the name the game's store reaches it by.
+        if (ContentStore.Current is { } store && store.Game == content)
+            return store.Exists(normal) ? PictureCache.Get(Runtime.Current, store.GamePath(normal)) : null;
         return content.Exists(normal) ? PictureCache.Get(Runtime.Current, normal) : null;
     }
 

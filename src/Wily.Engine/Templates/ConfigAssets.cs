@@ -16,13 +16,22 @@ public static class ConfigAssets
     /// <summary>As <see cref="Load{T}(string)"/>, from a given store; the same instance on every call once loaded.</summary>
     public static T? Load<T>(ContentStore store, string path) where T : ConfigAsset
     {
+        var config = Load<T>(store, path, out var error);
+        if (error != null) Log.Error(error);
+        return config;
+    }
+
+    /// <summary>As <see cref="Load{T}(ContentStore, string)"/>, the fault's one line given back instead of logged.</summary>
+    public static T? Load<T>(ContentStore store, string path, out string? error) where T : ConfigAsset
+    {
+        error = null;
         try
         {
             var config = LoadOrThrow(store, path);
             if (config is T t) return t;
-            Log.Error($"{ContentStore.Normalize(path)}: is a {config.GetType().Name}, not a {typeof(T).Name}");
+            error = $"{ContentStore.Normalize(path)}: is a {config.GetType().Name}, not a {typeof(T).Name}";
         }
-        catch (TemplateException e) { Log.Error(e.Message); }
+        catch (TemplateException e) { error = e.Message; }
         return null;
     }
 

@@ -14,6 +14,14 @@ public static class ContentReferences
     /// </summary>
     public static IReadOnlyList<string> Pictures(ContentStore content, string contentPath) => Read(content, contentPath, null, null);
 
+    /// <summary>Every existing file a template or scene file builds from: itself, the templates it nests and the pictures of all.</summary>
+    public static IReadOnlyList<string> Files(ContentStore content, string contentPath)
+    {
+        var files = new List<string>();
+        files.AddRange(Read(content, contentPath, null, null, jsonRead: files));
+        return files;
+    }
+
     /// <summary>
     /// Makes ready on a worker what the first instantiation of a template would otherwise do on the caller's
     /// thread: its pictures are set parsing, its skeletons are read, its component types are looked up with their
@@ -42,7 +50,7 @@ public static class ContentReferences
         });
     }
 
-    static IReadOnlyList<string> Read(ContentStore content, string contentPath, HashSet<string>? componentTypes, List<string>? skeletons)
+    static IReadOnlyList<string> Read(ContentStore content, string contentPath, HashSet<string>? componentTypes, List<string>? skeletons, List<string>? jsonRead = null)
     {
         var pictures = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -55,7 +63,8 @@ public static class ContentReferences
             if (!visited.Add(file)) continue;
             JsonDocument doc;
             try { doc = JsonDocument.Parse(content.ReadText(file), Options); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { continue; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { jsonRead?.Add(file); continue; }
+            jsonRead?.Add(file);
             using (doc)
             {
                 if (file != ContentStore.Normalize(contentPath) && doc.RootElement.ValueKind == JsonValueKind.Object

@@ -27,7 +27,47 @@ public sealed class ContentStore
 
     public ContentStore(string root) { Root = Path.GetFullPath(root); }
 
+    ContentStore(string root, ContentStore game, string prefix) : this(root)
+    {
+        Game = game;
+        mountPrefix = prefix;
+    }
+
     public string Root { get; }
+
+    /// <summary>For a pack's store, the game's store it falls back to; null for the game's own.</summary>
+    public ContentStore? Game { get; }
+
+    // A pack's files are reachable in the game's store under "pack:NAME/", a prefix no authored path can spell
+    // (a pack's own store refuses it), so pictures and every cache of the game's store take them as any file.
+    const string PackPrefix = "pack:";
+    readonly string? mountPrefix;
+    readonly Dictionary<string, string> mounts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> realRoots = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A store for the level pack in <paramref name="directory"/>: a path names the pack's own file when the pack
+    /// has one, else the game's; neither a '..' nor a link may lead outside the pack's folder.
+    /// </summary>
+    public ContentStore MountPack(string name, string directory)
+    {
+        if (Game != null) throw new InvalidOperationException("a pack is mounted on the game's store");
+        var prefix = PackPrefix + name + "/";
+        mounts[prefix] = Path.GetFullPath(directory);
+        return new ContentStore(directory, this, prefix);
+    }
+
+    /// <summary>The path under which the game's store reaches this file: the pack's mount for a pack's own file.</summary>
+    public string GamePath(string contentPath)
+    {
+        if (Game == null) return Normalize(contentPath);
+        if (RefusesInPack(contentPath) is { } why) throw new ArgumentException($"content path '{contentPath}' refused: {why}");
+        var p = Normalize(contentPath);
+        return File.Exists(Path.Combine(Root, p)) || Directory.Exists(Path.Combine(Root, p)) ? mountPrefix + p : p;
+    }
+
+    string? RefusesInPack(string? contentPath) =>
+        Refuses(contentPath) ?? (Game != null && Normalize(contentPath!).StartsWith(PackPrefix, StringComparison.Ordinal) ? "a pack names only its own files and the game's" : null);
 
     /// <summary>
     /// The store that asset resolvers read from: the one a template or config is being loaded from, else the
@@ -44,12 +84,29 @@ public sealed class ContentStore
     /// <summary>The file of a content path. Throws <see cref="ArgumentException"/> for a path that would leave content/.</summary>
     public string FullPath(string contentPath)
     {
-        if (Refuses(contentPath) is { } why) throw new ArgumentException($"content path '{contentPath}' refused: {why}");
-        return Path.Combine(Root, Normalize(contentPath));
+        if (Game != null) return Game.FullPath(GamePath(contentPath));
+        var (root, rest) = Refuses(contentPath) == null ? RootOf(Normalize(contentPath)) : (Root, contentPath);
+        if (Refuses(rest) is { } why) throw new ArgumentException($"content path '{contentPath}' refused: {why}");
+        return Path.Combine(root, rest);
     }
 
-    /// <summary>False for a missing file and for a path that would leave content/.</summary>
-    public bool Exists(string contentPath) => Refuses(contentPath) == null && File.Exists(FullPath(contentPath));
+    /// <summary>The folder a path lies in (content/ or a pack's) and the path inside it.</summary>
+    (string Root, string Inner) RootOf(string p)
+    {
+        if (p.StartsWith(PackPrefix, StringComparison.Ordinal))
+            foreach (var (prefix, dir) in mounts)
+                if (p.StartsWith(prefix, StringComparison.Ordinal)) return (dir, p[prefix.Length..]);
+        return (Root, p);
+    }
+
+    /// <summary>False for a missing file and for a path that would leave content/ (or its pack).</summary>
+    public bool Exists(string contentPath)
+    {
+        if (Game != null) return RefusesInPack(contentPath) == null && Game.Exists(GamePath(contentPath!));
+        if (Refuses(contentPath) != null) return false;
+        var (root, inner) = RootOf(Normalize(contentPath!));
+        return Refuses(inner) == null && File.Exists(Path.Combine(root, inner));
+    }
 
     /// <summary>
     /// Why a content path is not taken, or null when it is: paths are relative to content/ and stay inside it,
@@ -97,19 +154,19 @@ public sealed class ContentStore
     /// outside content/.
     /// </summary>
     public byte[] ReadBytes(string contentPath, long maxBytes = MaxFileBytes) =>
-        RegularFile.ReadAllBytes(Inside(contentPath), maxBytes, length => new ContentTooLargeException(contentPath, length, maxBytes));
+        Game != null ? Game.ReadBytes(GamePath(contentPath), maxBytes)
+        : RegularFile.ReadAllBytes(Inside(contentPath), maxBytes, length => new ContentTooLargeException(contentPath, length, maxBytes));
 
-    string? realRoot;
-
-    /// <summary>The file of a content path with its links followed; a link out of content/ is refused as a ".." is.</summary>
+    /// <summary>The file of a content path with its links followed; a link out of content/ (or its pack) is refused as a ".." is.</summary>
     string Inside(string contentPath)
     {
         var file = FullPath(contentPath);
         var real = RegularFile.Resolve(file);
         if (real == null) return file; // missing: the open says so
-        realRoot ??= RegularFile.Resolve(Root) ?? Root;
+        var root = RootOf(Normalize(contentPath)).Root;
+        if (!realRoots.TryGetValue(root, out var realRoot)) realRoots[root] = realRoot = RegularFile.Resolve(root) ?? root;
         if (real != realRoot && !real.StartsWith(realRoot.TrimEnd('/') + "/", StringComparison.Ordinal))
-            throw new IOException($"content path '{Normalize(contentPath)}' refused: a link leads it outside content/");
+            throw new IOException($"content path '{Normalize(contentPath)}' refused: a link leads it outside {(root == Root ? "content/" : "its pack")}");
         return real;
     }
 
@@ -152,6 +209,15 @@ public sealed class ContentStore
         return p.TrimStart('/');
     }
 
+    /// <summary>Forgets what was read from this file (its parsed JSON, its assets), so the next use reads it again.</summary>
+    public void Forget(string contentPath)
+    {
+        var key = Normalize(contentPath);
+        documents.Remove(key);
+        brokenDocuments.Remove(key);
+        foreach (var asset in assets.Keys.Where(k => k.Item2 == key).ToList()) assets.Remove(asset);
+    }
+
     /// <summary>Makes this store <see cref="Current"/> until the returned scope is disposed.</summary>
     internal Scope Use() => new(this);
 
@@ -165,7 +231,7 @@ public sealed class ContentStore
     /// <summary>The parsed file (comments and trailing commas allowed), parsed once. Throws a TemplateException when missing or malformed.</summary>
     internal JsonElement Json(string contentPath)
     {
-        if (Refuses(contentPath) is { } refused) throw new TemplateException(contentPath, null, null, "refused: " + refused);
+        if (RefusesInPack(contentPath) is { } refused) throw new TemplateException(contentPath, null, null, "refused: " + refused);
         var key = Normalize(contentPath);
         if (documents.TryGetValue(key, out var cached)) return cached;
         if (brokenDocuments.TryGetValue(key, out var error)) throw new TemplateException(key, null, null, error);

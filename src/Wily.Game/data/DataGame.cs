@@ -20,6 +20,29 @@ public sealed class DataGame : BaseData
 
     public GameDataSave DataSave { get => dataSave; set => dataSave = value ?? new GameDataSave(); }
 
+    /// <summary>
+    /// The level pack being played, or null: while one is, its catalogue and its own progress stand in for the
+    /// game's (the wallet and the rest stay the game's), so a pack's levels never move the game's record.
+    /// </summary>
+    public Pack? Pack { get; private set; }
+    LevelConfig? gameLevels;
+
+    public void EnterPack(Pack pack)
+    {
+        if (Pack == null) gameLevels = levelConfig;
+        Pack = pack;
+        levelConfig = pack.Catalogue;
+    }
+
+    public void LeavePack()
+    {
+        if (Pack == null) return;
+        // The level chosen in it was kept in memory only, as the game's current levels are until the next save.
+        Runtime.Prefs?.SetString(PackProgress.PrefsKey(Pack.Name), JsonRecord.ToJson(Pack.Progress));
+        Pack = null;
+        levelConfig = gameLevels;
+    }
+
     public override string GetName() => "DataGame";
 
     /// <summary>
@@ -103,6 +126,7 @@ public sealed class DataGame : BaseData
         var json = JsonRecord.ToJson(dataSave);
         Log.Debug(json);
         Runtime.Prefs?.SetString(DATA_SAVE_PREF, json);
+        if (Pack != null) Runtime.Prefs?.SetString(PackProgress.PrefsKey(Pack.Name), JsonRecord.ToJson(Pack.Progress));
     }
 
     int writesHeld;
@@ -187,7 +211,7 @@ public sealed class DataGame : BaseData
         return true;
     }
 
-    public int GetCurrentLevel(GameMode mode) => mode switch
+    public int GetCurrentLevel(GameMode mode) => Pack != null ? Pack.Progress.current : mode switch
     {
         GameMode.main => dataSave.currentMainLevel,
         GameMode.save => dataSave.currentSgLevel,
@@ -197,6 +221,7 @@ public sealed class DataGame : BaseData
 
     public void SetCurrentLevel(GameMode mode, int level)
     {
+        if (Pack != null) { Pack.Progress.current = level; return; }
         switch (mode)
         {
             case GameMode.main: dataSave.currentMainLevel = level; break;
@@ -225,7 +250,7 @@ public sealed class DataGame : BaseData
         if (last.Chosen != 0 && last.Chosen == level && GetCurrentLevel(mode) == level) SetCurrentLevel(mode, last.Before);
     }
 
-    public int GetHighestLevel(GameMode mode) => mode switch
+    public int GetHighestLevel(GameMode mode) => Pack != null ? Pack.Progress.highest : mode switch
     {
         GameMode.main => dataSave.highestMainLevel,
         GameMode.save => dataSave.highestSgLevel,
@@ -242,8 +267,15 @@ public sealed class DataGame : BaseData
     /// <summary>Records a pass and writes it at once (a win or a skip records it in memory first, to write it with its count).</summary>
     public void OnPassLevel(GameMode mode, int level)
     {
-        dataSave.PassLevel(mode, level);
+        RecordPass(mode, level);
         Persist();
+    }
+
+    /// <summary>A pass in memory only, in the pack being played or else the game's record; the caller writes it.</summary>
+    public void RecordPass(GameMode mode, int level)
+    {
+        if (Pack != null) Pack.Progress.PassLevel(level);
+        else dataSave.PassLevel(mode, level);
     }
 
     /// <summary>The level whose pass opens the mode (the catalogue's rule), or null when it is open from the start.</summary>

@@ -22,6 +22,25 @@ public sealed class LevelConfig : BaseDataConfig
     readonly Dictionary<GameMode, LevelUnlock> unlocks = new();
     readonly List<string> problems = new();
     bool built, allRead;
+    // A pack's catalogue is made from its pack.json, not read from a file of its own: its faults name that file.
+    string? madeFrom;
+    string fieldOwner = nameof(LevelConfig);
+    bool logsProblems = true;
+
+    /// <summary>
+    /// The catalogue of a level pack's records, its faults named in <paramref name="file"/> under
+    /// <paramref name="owner"/> and left to the pack to log, with the pack's name.
+    /// </summary>
+    public static LevelConfig Made(string file, string owner, List<LevelRecord> records) =>
+        new() { levels = records, madeFrom = file, fieldOwner = owner, logsProblems = false };
+
+    /// <summary>Leaves a level unavailable (a check found it broken) while it stays counted.</summary>
+    public void MarkUnavailable(GameMode mode, int level, string why)
+    {
+        Build();
+        records.Remove((mode, level));
+        unavailable[(mode, level)] = why;
+    }
 
     /// <summary>What is wrong with the catalogue and its templates, one line a fault (each was logged).</summary>
     public IReadOnlyList<string> Problems { get { InitDic(); return problems; } }
@@ -82,7 +101,7 @@ public sealed class LevelConfig : BaseDataConfig
             : item.levelId != LevelId(r.mode, r.level) ? Problem(levels.IndexOf(r), "template", $"{r.template.Path} has levelId {item.levelId}, not {LevelId(r.mode, r.level)}")
             : null;
         if (why == null) return true;
-        if (item == null) Log.Error("Level template unavailable: " + why);
+        if (item == null && logsProblems) Log.Error("Level template unavailable: " + why);
         records.Remove(key);
         unavailable[key] = why;
         return false;
@@ -106,9 +125,9 @@ public sealed class LevelConfig : BaseDataConfig
 
     string Problem(int index, string field, string detail)
     {
-        var message = new TemplateException(Path, null, $"LevelConfig.levels[{index}].{field}", detail).Message;
+        var message = new TemplateException(madeFrom ?? Path, null, $"{fieldOwner}.levels[{index}].{field}", detail).Message;
         problems.Add(message);
-        Log.Error(message);
+        if (logsProblems) Log.Error(message);
         return message;
     }
 

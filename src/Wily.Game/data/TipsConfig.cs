@@ -9,6 +9,9 @@ public sealed class TipsConfig : BaseDataConfig
     public List<TipConfigData> saveTipsList = new();
     public List<TipConfigData> eraseTipsList = new();
 
+    /// <summary>The game's tips, or none while a pack is played: their numbers are the game's levels, not the pack's.</summary>
+    public static TipsConfig? InPlay(TipsConfig? config) => DataManager.Game?.Pack == null ? config : null;
+
     public TipConfigData GetTipOfLevelInMode(int level, GameMode mode) => mode switch
     {
         GameMode.main => GetTip(tipsConfigList, level),

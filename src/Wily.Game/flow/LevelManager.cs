@@ -32,7 +32,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     public LevelItem? LevelItem => levelItem.IsAlive() ? levelItem : null;
 
     /// <summary>The catalogue record of the level being played (its text keys), or null.</summary>
-    public LevelRecord? CurrentRecord => levelConfig?.GetRecord(gameMode, currentLevel);
+    public LevelRecord? CurrentRecord => Catalogue?.GetRecord(gameMode, currentLevel);
+
+    /// <summary>The levels being played: the pack's while one is played, else the game's.</summary>
+    public LevelConfig? Catalogue => DataManager.Game?.Pack?.Catalogue ?? levelConfig;
 
     protected override void OnInitiate() => levelConfig?.InitDic();
 
@@ -51,10 +54,10 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
         currentLevel = level;
         // The question of the level that was on screen goes with it; the new level shows its own.
         if (ScreenManager.HasInstance) ScreenManager.Instance.GetScreen<ScreenGame>()?.ShowQuestion(null, false);
-        currentLevelPf = levelConfig?.GetLevelItem(gameMode, level);
+        currentLevelPf = Catalogue?.GetLevelItem(gameMode, level);
         if (currentLevelPf == null)
         {
-            RefuseLevel(level, levelConfig?.WhyUnavailable(gameMode, level) ?? "there is no level catalogue");
+            RefuseLevel(level, Catalogue?.WhyUnavailable(gameMode, level) ?? "there is no level catalogue");
             return false;
         }
         {
@@ -123,7 +126,8 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
     /// </summary>
     public Task PrepareLevel(GameMode mode, int level)
     {
-        var template = levelConfig?.GetLevelItem(mode, level);
+        // A pack's pictures are not the game's store's own paths; its levels are read when they load.
+        var template = DataManager.Game?.Pack != null ? null : levelConfig?.GetLevelItem(mode, level);
         return template != null ? ContentReferences.PrepareAhead(Runtime, template.Path) : Task.CompletedTask;
     }
 
@@ -197,7 +201,7 @@ public sealed class LevelManager : SceneSingleton<LevelManager>
 
     void RecordWin(DataGame? data)
     {
-        data?.DataSave.PassLevel(gameMode, currentLevel);
+        data?.RecordPass(gameMode, currentLevel);
         if (firstClear) data?.CreditKeyUnannounced(GameConfig.KeyRewardPerLevel);
         Observer.Instance?.InvokeEvent(EventsKey.LEVEL_WON, new LevelEventData { gameMode = gameMode, level = currentLevel, firstClear = firstClear });
         data?.Persist();

@@ -67,7 +67,7 @@ public sealed class PopupResult : PopupBase
         if (isWin)
         {
             var mode = LevelManager.Instance.gameMode;
-            var key = LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.win;
+            var key = LevelManager.Instance.Catalogue?.GetRecord(mode, level)?.win;
             string text = !string.IsNullOrEmpty(key) ? LocalisationSystem.Instance?.GetLevelText(key) ?? "" : RandomWinText();
             if (string.IsNullOrEmpty(text)) text = RandomWinText();
             if (txtCongrats != null) txtCongrats.text = text;

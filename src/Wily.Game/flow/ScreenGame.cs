@@ -45,7 +45,7 @@ public sealed class ScreenGame : ScreenBase
     public void ShowLevelName(GameMode mode, int level)
     {
         if (txtLevelName == null) return;
-        var key = LevelManager.Instance.levelConfig?.GetLevelName(mode, level);
+        var key = LevelManager.Instance.Catalogue?.GetLevelName(mode, level);
         var name = LocalisationSystem.Instance?.GetLevelText(key) ?? "";
         txtLevelName.text = name;
         txtLevelName.Node.SetActive(name.Length > 0);
@@ -95,7 +95,7 @@ public sealed class ScreenGame : ScreenBase
         // One write for the pass and its count (see LevelManager.OnWin).
         data.InOneWrite(() =>
         {
-            data.DataSave.PassLevel(mode, current);
+            data.RecordPass(mode, current);
             Observer.Instance?.InvokeEvent(EventsKey.LEVEL_SKIPPED, new LevelEventData { gameMode = mode, level = current });
             data.Persist();
         });

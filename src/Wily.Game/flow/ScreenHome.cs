@@ -8,6 +8,8 @@ public sealed class ScreenHome : ScreenBase
     public Button? btnPlayNow, btnSelectedMainLevel, btnSaveThem, btnSetting, btnShop;
     /// <summary>The way into the erase mode: its current level once the mode is unlocked.</summary>
     public Button? btnErase;
+    /// <summary>The list of level packs.</summary>
+    public Button? btnPacks;
     public TextLabel? txtLevel;
     public TextLabel? txtLevelTitle;
     public bool isUnlockSaveGirlMode, isUnlockEraseMode;
@@ -21,6 +23,7 @@ public sealed class ScreenHome : ScreenBase
         btnSetting?.onClick.AddListener(OnClick_Setting);
         btnShop?.onClick.AddListener(OnClick_Shop);
         btnErase?.onClick.AddListener(OnBtnEraseClick);
+        btnPacks?.onClick.AddListener(OnClick_Packs);
     }
 
     public override void EffectAppear()
@@ -33,6 +36,8 @@ public sealed class ScreenHome : ScreenBase
         AudioManager.Instance?.PlayMusicBG();
         var data = DataManager.Game;
         if (data == null) return;
+        // Home is outside every pack: its buttons play the game's own levels.
+        data.LeavePack();
         isUnlockSaveGirlMode = data.IsUnLockMode(GameMode.save);
         isUnlockEraseMode = data.IsUnLockMode(GameMode.erase);
         if (txtLevel != null)
@@ -61,6 +66,7 @@ public sealed class ScreenHome : ScreenBase
     {
         var data = DataManager.Game;
         if (data == null) return;
+        data.LeavePack();
         int level = data.GetCurrentLevel(GameMode.main);
         if (!data.CheckExistLevel(GameMode.main, level))
         {
@@ -68,6 +74,13 @@ public sealed class ScreenHome : ScreenBase
             return;
         }
         LevelManager.Instance.PlayLevelWithFade(GameMode.main, level);
+    }
+
+    /// <summary>Opens a pack's level directly, as its level selection would.</summary>
+    public static void PlayDirect(Pack pack, int level)
+    {
+        DataManager.Game?.EnterPack(pack);
+        PlayDirect(pack.Mode, level);
     }
 
     /// <summary>Opens a level directly, as the level selection would (automation's --play).</summary>
@@ -92,6 +105,7 @@ public sealed class ScreenHome : ScreenBase
     {
         var data = DataManager.Game;
         if (data == null) return;
+        data.LeavePack();
         if (!isUnlockEraseMode)
         {
             ShowLockDialog(GameMode.erase);
@@ -112,7 +126,7 @@ public sealed class ScreenHome : ScreenBase
         LevelManager.Instance.PlayLevelWithFade(GameMode.erase, level);
     }
 
-    static bool HasEraseLevel(int level) => LevelManager.Instance.levelConfig?.GetRecord(GameMode.erase, level) != null;
+    static bool HasEraseLevel(int level) => LevelManager.Instance.Catalogue?.GetRecord(GameMode.erase, level) != null;
 
     /// <summary>"Unlock at level N": the level whose pass opens the mode, as the catalogue says.</summary>
     static void ShowLockDialog(GameMode mode)
@@ -121,6 +135,8 @@ public sealed class ScreenHome : ScreenBase
         DialogSystem.Instance.ShowDialog(Texts.Get(LocalizeKey.unlock_title, "Unlock?"), Texts.Format(LocalizeKey.unlock_at_level, "Unlock at level {0}", level))
             .SetEvent(null, Texts.Get(LocalizeKey.ok, "Ok"));
     }
+
+    public void OnClick_Packs() => PopupManager.Instance.ShowPopup<PopupPacks>();
 
     public void OnClick_Setting() => PopupManager.Instance.ShowPopup<PopupSetting>();
 
@@ -136,6 +152,7 @@ public sealed class ScreenHome : ScreenBase
 
     public void ShowSelectedLevelWithMode(GameMode mode)
     {
+        DataManager.Game?.LeavePack();
         LevelManager.Instance.gameMode = mode;
         if (mode == GameMode.main) PopupManager.Instance.ShowPopup<UIPopupMainSelected>();
         else if (mode == GameMode.save) PopupManager.Instance.ShowPopup<UIPopupSaveSelected>();

@@ -23,4 +23,5 @@ public enum LocalizeKey
     tap_to_play = 90,
     win_line_1 = 91, win_line_2 = 92, win_line_3 = 93, win_line_4 = 94, win_line_5 = 95, win_line_6 = 96, win_line_7 = 97,
     reduced_motion = 98, hold_assist = 99,
+    packs = 120, packs_empty = 121, pack_levels = 122, pack_damaged = 123,
 }

@@ -8,30 +8,54 @@ public static class GameEntry
     /// <summary>
     /// Opens the first scene of the scene list. <paramref name="play"/> ("main:1") goes straight into that level
     /// once start-up is over, as the level selection would. Returns false when <paramref name="play"/> is not
-    /// MODE:LEVEL.
+    /// MODE:LEVEL or PACK:LEVEL. The level packs (in packs/ of the preferences folder, and
+    /// <paramref name="packFolder"/>) are read and checked first.
     /// </summary>
-    public static bool Boot(Runtime runtime, string? play = null)
+    public static bool Boot(Runtime runtime, string? play = null, string? packFolder = null)
     {
         runtime.MakeCurrent();
         PlayerSettings.ApplyToRuntime();
+        PackLibrary.For(runtime).Load(runtime, PackLibrary.Folders(runtime.Prefs?.Folder, packFolder));
         runtime.Scenes.LoadScene(0);
         if (string.IsNullOrEmpty(play)) return true;
-        if (!TryParsePlay(play, out var mode, out var level))
+        var auto = new Node("AutoPlay");
+        if (TryParsePlay(play, out var mode, out var level))
         {
-            Log.Error("--play wants MODE:LEVEL, for example main:1; got '" + play + "'");
-            return false;
+            runtime.Scenes.DontDestroyOnLoad(auto);
+            var a = auto.AddComponent<AutoPlay>();
+            a.mode = mode;
+            a.level = level;
+            return true;
         }
-        var node = new Node("AutoPlay");
-        runtime.Scenes.DontDestroyOnLoad(node);
-        var auto = node.AddComponent<AutoPlay>();
-        auto.mode = mode;
-        auto.level = level;
-        return true;
+        if (TryParsePackPlay(play, out var pack, out level))
+        {
+            runtime.Scenes.DontDestroyOnLoad(auto);
+            var a = auto.AddComponent<AutoPlay>();
+            a.pack = pack;
+            a.level = level;
+            return true;
+        }
+        Node.DestroyImmediate(auto);
+        Log.Error("--play wants MODE:LEVEL or PACK:LEVEL, for example main:1; got '" + play + "'");
+        return false;
     }
 
-    /// <summary>Why the text is not MODE:LEVEL, or null when it is (whether the level exists is for the catalogue to say).</summary>
+    /// <summary>Why the text is not MODE:LEVEL or PACK:LEVEL, or null when it is (whether the level exists is for the catalogue to say).</summary>
     public static string? CheckPlay(string text) =>
-        TryParse(text, out _, out _) ? null : "needs MODE:LEVEL with MODE one of main, save, erase, e.g. main:1";
+        TryParse(text, out _, out _) || TryParsePackPlay(text, out _, out _) ? null
+            : "needs MODE:LEVEL with MODE one of main, save, erase (e.g. main:1), or PACK:LEVEL with PACK a pack's folder name";
+
+    /// <summary>PACK:LEVEL: a pack's folder name (not a mode's) and a level number from 1.</summary>
+    public static bool TryParsePackPlay(string text, out string pack, out int level)
+    {
+        pack = "";
+        level = 0;
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0) return false;
+        pack = text[..colon];
+        if (Enum.TryParse<GameMode>(pack, out _) || pack.Contains('/') || pack.Contains('\\') || pack is "." or "..") return false;
+        return int.TryParse(text[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level) && level >= 1;
+    }
 
     /// <summary>Why MODE:LEVEL names no level of the catalogue, or null when it does (the level may still be unplayable).</summary>
     public static string? CheckPlay(string text, LevelConfig catalogue)

@@ -38,14 +38,32 @@ public abstract class LevelSelectionPopup : PopupBase, IScrollHandler
             page.OnInit(this, gameMode);
             if (FillPagesAtInit) page.OnUpdateItem();
         }
-        int max = DataManager.Game?.GetMaxLevel(gameMode) ?? 0;
-        int pages = (max - 1) / MaxItemInPage + 1;
-        if (m_ScrollPageControl != null) m_ScrollPageControl.length = pages;
-        if (rtfContent != null && pagePf != null)
-            rtfContent.sizeDelta = new System.Numerics.Vector2(pagePf.Rect.Width * pages, rtfContent.sizeDelta.Y);
+        SizeStrip();
         m_ScrollPageControl?.Setup();
         if (m_InfiniteScroll != null) m_InfiniteScroll.Enabled = true;
         if (m_ScrollPageControl != null) m_ScrollPageControl.Enabled = true;
+    }
+
+    /// <summary>As many pages as the mode's levels fill.</summary>
+    void SizeStrip()
+    {
+        int max = DataManager.Game?.GetMaxLevel(gameMode) ?? 0;
+        int pages = (max - 1) / MaxItemInPage + 1;
+        m_ScrollPageControl?.SetLength(pages);
+        if (rtfContent != null && pagePf != null)
+            rtfContent.sizeDelta = new System.Numerics.Vector2(pagePf.Rect.Width * pages, rtfContent.sizeDelta.Y);
+    }
+
+    /// <summary>
+    /// Turns the popup to another mode's levels, or the same mode's in another catalogue (a pack's selection is
+    /// this popup over the pack's levels): pages, indicators and buttons follow, from the first page.
+    /// </summary>
+    public void ShowLevelsOf(GameMode mode)
+    {
+        gameMode = mode;
+        foreach (var page in Pages()) page.OnInit(this, mode);
+        SizeStrip();
+        RefreshUI();
     }
 
     /// <summary>The page views now active on the strip.</summary>

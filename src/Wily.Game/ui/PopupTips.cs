@@ -39,7 +39,7 @@ public sealed class PopupTips : TipPopupBase
         }
         else
         {
-            var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.GetTipOfLevelInMode(level, mode);
+            var tip = TipsConfig.InPlay(DataManager.Instance?.GetDataConfig<TipsConfig>())?.GetTipOfLevelInMode(level, mode);
             if (tip != null) Setup(tip);
         }
     }
@@ -83,7 +83,7 @@ public sealed class PopupTips : TipPopupBase
 
     /// <summary>The level's tip text key in the catalogue ("" for none: the tips config shows its tip instead).</summary>
     static string TipKey(GameMode mode, int level) =>
-        LevelManager.HasInstance ? LevelManager.Instance.levelConfig?.GetRecord(mode, level)?.tip ?? "" : "";
+        LevelManager.HasInstance ? LevelManager.Instance.Catalogue?.GetRecord(mode, level)?.tip ?? "" : "";
 
     /// <summary>
     /// Whether the tips popup has anything to show for a level: a text (its tip key), a picture or animation in the
@@ -92,7 +92,7 @@ public sealed class PopupTips : TipPopupBase
     public static bool HasTipFor(GameMode mode, int level)
     {
         if (LocalisationSystem.Instance is { } loc && loc.HasLevelText(TipKey(mode, level))) return true;
-        var tip = DataManager.Instance?.GetDataConfig<TipsConfig>()?.FindTip(level, mode);
+        var tip = TipsConfig.InPlay(DataManager.Instance?.GetDataConfig<TipsConfig>())?.FindTip(level, mode);
         if (tip != null && (tip.tipType == TipType.Image && tip.sprTip != null || tip.tipType == TipType.Anim && tip.transTip != null)) return true;
         return TipShowMe.LoadFirstMove() != null;
     }

@@ -42,6 +42,28 @@ public sealed class ScrollPageControl : Component, IBeginDragHandler, IDragHandl
     {
         if (m_IsSetupped) return;
         m_IsSetupped = true;
+        BuildToggles();
+        m_PrevButton?.onClick.AddListener(() => ScrollToTargetIndex(GetCurrentIndex() - 1));
+        m_NextButton?.onClick.AddListener(() => ScrollToTargetIndex(GetCurrentIndex() + 1));
+        m_PageItems = m_Content.IsAlive() ? m_Content!.Node.GetComponentsInChildren<IScrollPageItem>(true) : Array.Empty<IScrollPageItem>();
+        m_ScrollRect = GetComponent<ScrollView>();
+        SetTargetIndex(0);
+    }
+
+    /// <summary>Another number of pages (a pack's selection on the same popup): new indicators, back to the first page.</summary>
+    public void SetLength(int pages)
+    {
+        if (pages == length && m_IsSetupped) return;
+        length = pages;
+        if (!m_IsSetupped) return;
+        foreach (var t in m_Toggles) if (t.IsAlive()) Node.DestroyImmediate(t.Node);
+        BuildToggles();
+        SetTargetIndex(0);
+    }
+
+    void BuildToggles()
+    {
+        m_Toggles = Array.Empty<Toggle>();
         if (m_OriginalToggle.IsAlive() && toggleTemplate != null)
         {
             m_OriginalToggle!.Node.SetActive(false);
@@ -59,11 +81,6 @@ public sealed class ScrollPageControl : Component, IBeginDragHandler, IDragHandl
             }
             m_Toggles = toggles.ToArray();
         }
-        m_PrevButton?.onClick.AddListener(() => ScrollToTargetIndex(GetCurrentIndex() - 1));
-        m_NextButton?.onClick.AddListener(() => ScrollToTargetIndex(GetCurrentIndex() + 1));
-        m_PageItems = m_Content.IsAlive() ? m_Content!.Node.GetComponentsInChildren<IScrollPageItem>(true) : Array.Empty<IScrollPageItem>();
-        m_ScrollRect = GetComponent<ScrollView>();
-        SetTargetIndex(0);
     }
 
     float ContentX => m_Content.IsAlive() ? m_Content!.anchoredPosition.X : 0;

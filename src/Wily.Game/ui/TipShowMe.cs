@@ -57,7 +57,8 @@ public sealed class TipShowMe : Component
     {
         if (!LevelManager.HasInstance) return null;
         var path = LevelManager.Instance.CurrentRecord?.script;
-        var content = Runtime.HasCurrent ? Runtime.Current.Content : null;
+        // A pack's level names its script in the pack.
+        var content = DataManager.Game?.Pack?.Store ?? (Runtime.HasCurrent ? Runtime.Current.Content : null);
         if (string.IsNullOrEmpty(path) || content == null) return null;
         try
         {

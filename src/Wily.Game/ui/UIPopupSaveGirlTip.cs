@@ -19,10 +19,10 @@ public sealed class UIPopupSaveGirlTip : TipPopupBase
     public void InitiateLevel(int level)
     {
         if (imgTip == null) return;
-        imgTip.sprite = tipConfig?.GetTipImageOfSG(level);
+        imgTip.sprite = TipsConfig.InPlay(tipConfig)?.GetTipImageOfSG(level);
         imgTip.Enabled = imgTip.sprite != null;
     }
 
     public static bool HasTipFor(int level, TipsConfig? config) =>
-        config?.GetTipImageOfSG(level) != null || TipShowMe.LoadFirstMove() != null;
+        TipsConfig.InPlay(config)?.GetTipImageOfSG(level) != null || TipShowMe.LoadFirstMove() != null;
 }

@@ -114,8 +114,8 @@ public class ContentFaultTests : IDisposable
 
     // Every kind of content file, and the ways each is damaged: cut short, emptied, garbage, JSON of the wrong
     // shape, another encoding, or far too big (the tail is a hole in the file: 50 MB at no cost to the disk).
-    static readonly string[] JsonDamages = ["truncated", "empty", "garbage", "wrong top type", "wrong value types", "UTF-16", "huge"];
-    static readonly string[] TextDamages = ["truncated", "empty", "garbage", "UTF-16", "Latin-1", "huge"];
+    internal static readonly string[] JsonDamages = ["truncated", "empty", "garbage", "wrong top type", "wrong value types", "UTF-16", "huge"];
+    internal static readonly string[] TextDamages = ["truncated", "empty", "garbage", "UTF-16", "Latin-1", "huge"];
     static readonly string[] BinaryDamages = ["truncated", "empty", "garbage", "huge"];
     static readonly (string File, string[] Damages)[] DamagedFiles =
     [
@@ -147,7 +147,7 @@ public class ContentFaultTests : IDisposable
 
     const long Huge = 50L << 20;
 
-    static void Damage(string file, string damage)
+    internal static void Damage(string file, string damage)
     {
         var original = File.ReadAllBytes(file);
         var text = Encoding.UTF8.GetString(original);

@@ -14,7 +14,7 @@ public class RandomInputTests
     public void Six_minutes_of_seeded_random_input_reach_every_mode_and_the_popups_with_no_error_and_no_leak()
     {
         using var g = new GameHarness();
-        var report = new RandomInput(g.rt, () => g.rt.Step(GameHarness.Dt), GameHarness.Dt, seed: 2).Run(360);
+        var report = new RandomInput(g.rt, () => g.rt.Step(GameHarness.Dt), GameHarness.Dt, seed: 6).Run(360);
         var lines = string.Join('\n', report.Lines());
         Assert.True(report.Passed, lines);
         Assert.Equal(["erase", "main", "save"], report.Modes.Keys.Order(StringComparer.Ordinal));

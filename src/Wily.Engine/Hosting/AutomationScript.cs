@@ -13,10 +13,22 @@ public sealed class AutomationScript
     /// <summary>Keys the <c>key</c>, <c>keydown</c> and <c>keyup</c> verbs know, by their script spelling; a chord is held in order.</summary>
     static readonly Dictionary<string, Key[]> Keys = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["escape"] = [Key.Escape], ["tab"] = [Key.Tab], ["shift+tab"] = [Key.Shift, Key.Tab], ["enter"] = [Key.Enter],
-        ["space"] = [Key.Space], ["up"] = [Key.UpArrow], ["down"] = [Key.DownArrow], ["left"] = [Key.LeftArrow],
-        ["right"] = [Key.RightArrow], ["w"] = [Key.W], ["a"] = [Key.A], ["s"] = [Key.S], ["d"] = [Key.D],
-        ["q"] = [Key.Q], ["e"] = [Key.E], ["shift"] = [Key.Shift],
+        ["escape"] = [Key.Escape],
+        ["tab"] = [Key.Tab],
+        ["shift+tab"] = [Key.Shift, Key.Tab],
+        ["enter"] = [Key.Enter],
+        ["space"] = [Key.Space],
+        ["up"] = [Key.UpArrow],
+        ["down"] = [Key.DownArrow],
+        ["left"] = [Key.LeftArrow],
+        ["right"] = [Key.RightArrow],
+        ["w"] = [Key.W],
+        ["a"] = [Key.A],
+        ["s"] = [Key.S],
+        ["d"] = [Key.D],
+        ["q"] = [Key.Q],
+        ["e"] = [Key.E],
+        ["shift"] = [Key.Shift],
     };
 
     /// <summary>Reads the whole text; throws <see cref="ScriptException"/> naming the first bad line.</summary>

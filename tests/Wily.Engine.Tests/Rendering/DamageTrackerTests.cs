@@ -102,51 +102,51 @@ public class DamageTrackerTests : IDisposable
             case "recolour": return () => b.color = Green;
             case "reorder": return () => a.Node.SetSiblingIndex(a.Node.Parent!.Children.Count - 1);
             case "group alpha":
-            {
-                var g = b.Node.AddComponent<CanvasGroup>();
-                return () => g.alpha = 0.4f;
-            }
+                {
+                    var g = b.Node.AddComponent<CanvasGroup>();
+                    return () => g.alpha = 0.4f;
+                }
             case "mask":
-            {
-                var inner = Fx.Square("inner", Vector2.Zero, new Vector2(400, 400), Green, b.Node);
-                b.Node.AddComponent<RectMask>();
-                return () => b.RectTransform!.sizeDelta = new Vector2(200, 260);
-            }
+                {
+                    var inner = Fx.Square("inner", Vector2.Zero, new Vector2(400, 400), Green, b.Node);
+                    b.Node.AddComponent<RectMask>();
+                    return () => b.RectTransform!.sizeDelta = new Vector2(200, 260);
+                }
             case "grey":
-            {
-                var fx = a.Node.AddComponent<UIEffect>();
-                return () => fx.effectFactor = 1f;
-            }
+                {
+                    var fx = a.Node.AddComponent<UIEffect>();
+                    return () => fx.effectFactor = 1f;
+                }
             case "resize": return () => a.RectTransform!.sizeDelta = new Vector2(90, 420);
             case "world sprite order":
-            {
-                var s1 = new Node("s1").AddComponent<SpriteRenderer>();
-                s1.sprite = Pictures.Load("art/red.svg");
-                var s2 = new Node("s2").AddComponent<SpriteRenderer>();
-                s2.sprite = Pictures.Load("art/green.svg");
-                s2.Transform.Position = new Vector3(0.3f, 0.2f, 0);
-                return () => s1.sortingOrder = 5;
-            }
+                {
+                    var s1 = new Node("s1").AddComponent<SpriteRenderer>();
+                    s1.sprite = Pictures.Load("art/red.svg");
+                    var s2 = new Node("s2").AddComponent<SpriteRenderer>();
+                    s2.sprite = Pictures.Load("art/green.svg");
+                    s2.Transform.Position = new Vector3(0.3f, 0.2f, 0);
+                    return () => s1.sortingOrder = 5;
+                }
             case "line":
-            {
-                var l = Line(new Vector3(-2, -3, 0), new Vector3(2, 1, 0));
-                return () => l.SetPosition(1, new Vector3(1, 3, 0));
-            }
+                {
+                    var l = Line(new Vector3(-2, -3, 0), new Vector3(2, 1, 0));
+                    return () => l.SetPosition(1, new Vector3(1, 3, 0));
+                }
             case "mesh":
-            {
-                var m = Mesh();
-                return () => m.mesh!.vertices = new[] { new Vector3(-2, 0, 0), new Vector3(1, -2, 0), new Vector3(1, 2, 0) };
-            }
+                {
+                    var m = Mesh();
+                    return () => m.mesh!.vertices = new[] { new Vector3(-2, 0, 0), new Vector3(1, -2, 0), new Vector3(1, 2, 0) };
+                }
             case "skeleton pose":
-            {
-                var s = kit.Ui(Arm(), new Vector2(-200, -300), "wave");
-                return () => kit.Step(10);
-            }
+                {
+                    var s = kit.Ui(Arm(), new Vector2(-200, -300), "wave");
+                    return () => kit.Step(10);
+                }
             case "skeleton attachment":
-            {
-                var s = kit.Ui(Arm(), new Vector2(-200, -300));
-                return () => s.Skeleton!.SetAttachment("paint", "blue");
-            }
+                {
+                    var s = kit.Ui(Arm(), new Vector2(-200, -300));
+                    return () => s.Skeleton!.SetAttachment("paint", "blue");
+                }
         }
         throw new ArgumentException(name);
     }

@@ -38,7 +38,7 @@ public sealed record DesktopOptions
         ("--dt SECONDS", "headless frame time (default 1/60)"),
         ("--size WxH", "window size for this run (default: the remembered one, else 540x960) or headless screen (default 1080x1920)"),
         ("--script FILE", "headless: automation script to play"),
-        ("--events FILE", "headless: write game events as JSON lines"),
+        ("--events FILE", "write game events as JSON lines"),
         ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily; headless: a fresh temporary folder, removed at exit)"),
         ("--play MODE:LEVEL", "go straight into a level, e.g. main:1"),
         ("--content DIR", "the content folder to use (default: content/ found above the program)"),
@@ -47,7 +47,7 @@ public sealed record DesktopOptions
         ("--mute", "no sound"),
         ("--run-unfocused", "keep the game running while the window is not focused"),
         ("--verbose", "log to the console as well, with start-up timing"),
-        ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
+        ("--dump-nodes FILE", "debug: write the screen rects of named nodes after each drawn frame, the first still one, and once a second"),
         ("--benchmark-frames N", "time N frames, print medians and slowest frames, then quit (window: vsync off, by phase; headless: update and a whole draw at --size while --script plays)"),
         ("--benchmark-load M:L", "headless: time the first load of level M:L (main:1) after its fade, then quit"),
         ("--play-all", "headless: play every level in order by its solution script, time each, check memory"),
@@ -140,7 +140,7 @@ public sealed record DesktopOptions
         }
         if (!o.Headless)
         {
-            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load"),
+            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load"),
                          (o.PlayAll ? "" : null, "--play-all"), (o.RandomInputSeconds?.ToString(), "--random-input") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }

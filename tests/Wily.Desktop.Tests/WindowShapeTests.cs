@@ -67,7 +67,7 @@ public class WindowShapeTests : IClassFixture<WindowManagerDisplay>
     static SKBitmap SettledShot(WindowSession s)
     {
         Assert.True(s.Settles(), "the game never drew the window's size, or died; stderr:\n" + s.Wily.Stderr);
-        Assert.True(s.Rests(), "the game never came to rest at the window's size"); // a still frame after it: the one it describes is shown
+        Assert.True(s.Fresh(), "the game drew nothing after the window's size; stderr:\n" + s.Wily.Stderr); // a dump after it: the frame it describes was shown
         return s.Screenshot();
     }
 
@@ -104,6 +104,7 @@ public class WindowShapeTests : IClassFixture<WindowManagerDisplay>
             s.Key("Escape");
             Assert.True(s.Goes(marker), $"Escape left {marker} open");
             Assert.True(s.Shows("btnPlayNow"), "not back on the home screen after " + button);
+            Assert.True(s.Settled("btnPlayNow"), "the home screen never came to rest after " + button); // the popup has popped out
         }
         int fades = s.Count("fade_done");
         s.Click("btnPlayNow");

@@ -116,6 +116,7 @@ public class WindowTests : IClassFixture<XServer>
             Escape();
             Assert.True(Goes(marker), $"Escape left {marker} open");
             Assert.True(Shows("btnPlayNow"), "not back on the home screen after " + button);
+            Assert.True(s.Settled("btnPlayNow"), "the home screen never came to rest after " + button); // popped out
             Assert.Null(Node("YesButton")); // one press closed the popup, it did not also ask to quit
         }
 

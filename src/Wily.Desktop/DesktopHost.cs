@@ -39,6 +39,8 @@ public sealed unsafe class DesktopHost : IDisposable
     Runtime? rt;
     EventPump? pump;
     int framesDrawn;
+    StreamWriter? eventsWriter;
+    EventLogSink? errorEvents;
 
     readonly FolderLock? folderLock;
 
@@ -92,6 +94,7 @@ public sealed unsafe class DesktopHost : IDisposable
             return 1;
         }
         rt.MakeCurrent();
+        if (!RecordEvents()) return 2;
         // The window shows once it has the size and place it is to have, so it never jumps.
         placement = new WindowPlacement(window, rt.Prefs, MinWidth, MinHeight);
         placement.Restore(options.Size);
@@ -103,6 +106,23 @@ public sealed unsafe class DesktopHost : IDisposable
         pump = new EventPump(rt, window, ToggleFullscreen);
         profile.Mark("sound and input");
         return options.BenchmarkFrames != null || options.BenchmarkPresent != null ? Benchmark() : Play(profile);
+    }
+
+    /// <summary>With --events, the game's events and logged errors go to the file as JSON lines, as in a headless run.</summary>
+    bool RecordEvents()
+    {
+        if (options.EventsPath == null) return true;
+        // The folder must exist: a mistyped path never makes folders where nobody asked for them.
+        try { eventsWriter = new StreamWriter(options.EventsPath, append: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"wily: cannot write the events file: {e.Message}");
+            return false;
+        }
+        rt!.Events.Attach(eventsWriter);
+        errorEvents = new EventLogSink(rt.Events);
+        Log.AddSink(errorEvents);
+        return true;
     }
 
     /// <summary>
@@ -199,6 +219,7 @@ public sealed unsafe class DesktopHost : IDisposable
         while (true)
         {
             bool hidden = pump!.Paused || (!pump.Focused && !options.RunUnfocused);
+            if (hidden != wasHidden) Verbose(hidden ? $"game time stands still at frame {rt!.Time.frameCount}" : $"game time goes on from frame {rt!.Time.frameCount}");
             rt!.Audio.Paused = hidden; // a game that stands still is silent too, as a phone in the background
             int wait = hidden ? IdleWaitMs : still ? StillWait(clock.Elapsed.TotalSeconds - last, quitAt - clock.Elapsed.TotalSeconds) : 0;
             if (!pump.Pump(wait) || signalled || rt.QuitRequested) break;
@@ -238,12 +259,14 @@ public sealed unsafe class DesktopHost : IDisposable
                 Verbose("start-up: " + profile);
             }
             if (!drawn && !still) Verbose($"still after {framesDrawn} frames drawn");
-            still = !drawn;
-            if (options.DumpNodesPath != null && sinceDump.Elapsed.TotalSeconds >= 1)
+            // A dump after every drawn frame and on the first still one lets a driver wait on what the screen shows;
+            // the one a second says the loop runs on.
+            if (options.DumpNodesPath != null && (drawn || !still || sinceDump.Elapsed.TotalSeconds >= 1))
             {
                 NodeDump.Write(rt, options.DumpNodesPath);
                 sinceDump.Restart();
             }
+            still = !drawn;
             frames++;
             if (options.Frames is { } f && frames >= f) break;
             if (quitAt is { } q && now >= q) break;
@@ -486,6 +509,8 @@ public sealed unsafe class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        if (errorEvents != null) Log.RemoveSink(errorEvents);
+        eventsWriter?.Dispose();
         audio?.Dispose();
         services.Dispose();
         frame?.Dispose();

@@ -44,7 +44,7 @@ public sealed record DesktopOptions
         ("--dt SECONDS", "headless frame time (default 1/60)"),
         ("--size WxH", "window size for this run (default: the remembered one, else 540x960) or headless screen (default 1080x1920)"),
         ("--script FILE", "headless: automation script to play"),
-        ("--events FILE", "headless: write game events as JSON lines"),
+        ("--events FILE", "write game events as JSON lines"),
         ("--prefs DIR", "folder of the preferences file (default $XDG_DATA_HOME/wily; headless: a fresh temporary folder, removed at exit)"),
         ("--play MODE:LEVEL", "go straight into a level, e.g. main:1, or a pack's level, PACK:LEVEL (PACK its folder's name)"),
         ("--pack DIR", "a level pack to offer besides those in packs/ of the --prefs folder"),
@@ -56,7 +56,7 @@ public sealed record DesktopOptions
         ("--mute", "no sound"),
         ("--run-unfocused", "keep the game running while the window is not focused"),
         ("--verbose", "log to the console as well, with start-up timing"),
-        ("--dump-nodes FILE", "debug: write the screen rects of named nodes once per second"),
+        ("--dump-nodes FILE", "debug: write the screen rects of named nodes after each drawn frame, the first still one, and once a second"),
         ("--check-damage", "debug (window): draw every frame whole as well and log an error wherever a changed pixel was outside the damage"),
         ("--benchmark-frames N", "time N frames, print medians and slowest frames, then quit (window: vsync off, by phase; headless: update and a whole draw at --size while --script plays)"),
         ("--benchmark-present N", "window: time N shows of one whole frame (copy and present), print the median, then quit (after --benchmark-frames: and their ratio)"),
@@ -158,7 +158,7 @@ public sealed record DesktopOptions
         }
         if (!o.Headless)
         {
-            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.EventsPath, "--events"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load"),
+            foreach (var (set, name) in new[] { (o.ScriptPath, "--script"), (o.FrameTime?.ToString(), "--dt"), (o.BenchmarkLoad, "--benchmark-load"),
                          (o.PlayAll ? "" : null, "--play-all"), (o.LoadCycle?.ToString(), "--load-cycle"), (o.RandomInputSeconds?.ToString(), "--random-input") })
                 if (set != null) { error = $"{name} needs --headless"; return null; }
         }

@@ -28,7 +28,12 @@ sealed unsafe class EventPump
         this.rt = rt;
         this.window = window;
         this.toggleFullscreen = toggleFullscreen;
-        pinch = new PinchEmulator(rt.Input.FeedTouch);
+        // The lift is an event, so a driver outside knows when the pretend fingers are gone.
+        pinch = new PinchEmulator((finger, at, phase) =>
+        {
+            rt.Input.FeedTouch(finger, at, phase);
+            if (finger == PinchEmulator.FingerA && phase == TouchPhase.Ended) rt.Events.Record("pinch_lifted");
+        });
         SetScale(window);
     }
 

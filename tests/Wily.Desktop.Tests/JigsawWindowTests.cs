@@ -20,12 +20,13 @@ public class JigsawWindowTests : IClassFixture<XServer>
         s.FindWindow();
         float[]? Node(string name) => s.Node(name);
         Assert.True(Tools.WaitFor(() => Node("PieceA") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
-        Thread.Sleep(1500); // the fade has come back
+        string[] pieces = ["PieceA", "PieceB", "PieceC", "PieceD"];
+        Assert.True(s.Settled(pieces), "the level never came to rest"); // the loading screen is gone
 
         void Carry((int X, int Y) from, (int X, int Y) to)
         {
             s.Carry(from, to);
-            Thread.Sleep(300);
+            Assert.True(s.Settled(pieces), "the photo never came to rest after a drop");
         }
 
         // B let go just past the right edge of the window comes back into view.
@@ -34,7 +35,7 @@ public class JigsawWindowTests : IClassFixture<XServer>
         Carry(Centre(b0), ((int)(screen[0] + screen[2]) + 25, Centre(b0).Y));
         float[]? b = null;
         Assert.True(Tools.WaitFor(() => (b = Node("PieceB")) != null && b[0] != b0[0], Patience), "B did not move");
-        Thread.Sleep(1100); // a dump taken after the release
+        Assert.True(s.Settled("PieceB"), "B never came to rest");
         b = Node("PieceB")!;
         Assert.True(b[0] >= screen[0] && b[0] + b[2] <= screen[0] + screen[2], $"B rests outside the window: {string.Join(", ", b)}");
 

@@ -21,7 +21,7 @@ public class SearchWindowTests : IClassFixture<XServer>
         s.FindWindow();
         float[]? Node(string name) => s.Node(name);
         Assert.True(Tools.WaitFor(() => Node("Torch") != null && Node("CatSpot") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
-        Thread.Sleep(1500); // the fade has come back
+        Assert.True(s.Settled("Torch", "CatSpot"), "the level never came to rest"); // the loading screen is gone
 
         var from = Centre(Node("Torch")!);
         var spot = Centre(Node("CatSpot")!);
@@ -35,16 +35,16 @@ public class SearchWindowTests : IClassFixture<XServer>
         for (int i = 1; i <= 15; i++)
         {
             s.Move((from.X + (halfway.Item1 - from.X) * i / 15, from.Y + (halfway.Item2 - from.Y) * i / 15));
-            Thread.Sleep(20);
+            Thread.Sleep(WindowSession.HandStep);
         }
-        Thread.Sleep(1300); // a dump taken while the mouse holds still
-        var held = Centre(Node("Torch")!);
-        Assert.True(Math.Abs(held.X - halfway.Item1) <= 2 && Math.Abs(held.Y - halfway.Item2) <= 2,
+        // While the mouse holds still the torch comes to rest under it.
+        (int X, int Y) held = default;
+        Assert.True(Tools.WaitFor(() => Node("Torch") is { } t && (held = Centre(t)) is var (hx, hy) && Math.Abs(hx - halfway.Item1) <= 2 && Math.Abs(hy - halfway.Item2) <= 2, Patience),
             $"the torch is at {held}, the mouse at {halfway}");
         for (int i = 1; i <= 15; i++)
         {
             s.Move((halfway.Item1 + (to.X - halfway.Item1) * i / 15, halfway.Item2 + (to.Y - halfway.Item2) * i / 15));
-            Thread.Sleep(20);
+            Thread.Sleep(WindowSession.HandStep);
         }
         s.Up();
         Assert.True(Tools.WaitFor(() => Node("CatGlow") != null, Patience), "the cat was not found; stderr:\n" + wily.Stderr);

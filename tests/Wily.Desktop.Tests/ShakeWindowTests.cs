@@ -18,17 +18,18 @@ public class ShakeWindowTests : IClassFixture<XServer>
         s.FindWindow();
         float[]? Node(string name) => s.Node(name);
         Assert.True(Tools.WaitFor(() => Node("BtnConfirm") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
-        Thread.Sleep(1500); // the fade has come back
+        Assert.True(s.Settled("BtnConfirm", "Apple5"), "the level never came to rest"); // the loading screen is gone
         var apple = Node("Apple5")!;
 
         s.Move((20, 20));
         s.Key("s");
         Assert.True(Tools.WaitFor(() => Node("Apple5") is { } a && a[1] > apple[1] + 50, Patience), "the apples did not fall; stderr:\n" + wily.Stderr);
 
+        Assert.True(s.Settled("Apple5", "BtnPlus"), "the apples never came to rest");
         void Click(string name)
         {
             s.Click(name);
-            Thread.Sleep(150);
+            Assert.True(s.Settled(name), "the count never came to rest after a click on " + name);
         }
         for (int i = 0; i < 6; i++) Click("BtnPlus");
         Click("BtnConfirm");

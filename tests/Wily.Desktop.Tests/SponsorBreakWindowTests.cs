@@ -72,27 +72,33 @@ public class SponsorBreakWindowTests : IClassFixture<XServer>
             var wily = s.Wily;
             s.FindWindow();
             Assert.True(s.Shows("KeyAds"), "no watch-an-ad group on the game screen; stderr:\n" + wily.Stderr);
-            Thread.Sleep(1500); // the fade is over and an ad is loaded
+            Assert.True(s.Recorded(0, "ads_callback", "loaded"), "no ad loaded; stderr:\n" + wily.Stderr);
+            Assert.True(s.Settled("KeyAds", "btnTip", "btnSkip"), "the game screen never came to rest"); // the fade is over
 
             bool Stored((int, int, int, int) expected) => Tools.WaitFor(() => Progress(wily) == expected, Patience);
             void Watch(string button)
             {
+                int loaded = s.Count("ads_callback", "loaded"), earned = s.Count("sponsor_break_earned");
                 s.Click(button);
                 Assert.True(s.Shows("btnCloseBreak"), $"{button} opened no break; stderr:\n" + wily.Stderr);
-                Thread.Sleep(TimeSpan.FromSeconds(BreakSeconds + 0.8));
+                Assert.True(s.Recorded(earned, "sponsor_break_earned"), "the break was never watched to its end");
+                Assert.True(s.Settled("btnCloseBreak"), "the break never came to rest");
                 s.Click("btnCloseBreak");
                 Assert.True(s.Goes("btnCloseBreak"), "the break stayed after its close button");
-                Thread.Sleep(700); // the next ad loads
+                Assert.True(s.Recorded(loaded, "ads_callback", "loaded"), "the next ad never loaded");
             }
 
             // Closed early: nothing.
+            int firstLoaded = s.Count("ads_callback", "loaded");
             s.Click("btnSkip");
             Assert.True(s.Shows("btnCloseBreak"), "no break; stderr:\n" + wily.Stderr);
-            Thread.Sleep(300);
+            Assert.True(s.Settled("btnCloseBreak"), "the break never came to rest");
             s.Click("btnCloseBreak");
             Assert.True(s.Goes("btnCloseBreak"));
-            Thread.Sleep(1500);
+            Assert.True(s.Recorded(firstLoaded, "ads_callback", "loaded"), "the next ad never loaded");
+            Assert.True(s.Settled("KeyAds", "btnTip", "btnSkip"), "the game screen never came to rest after the break");
             Assert.Null(s.Node("Bulb"));
+            Assert.Equal(0, s.Count("sponsor_break_earned"));
             Assert.True(Progress(wily) is null or (0, 1, 0, 0), "paid for an early close: " + Progress(wily)); // null: nothing stored yet
 
             Watch("btnTip");
@@ -100,17 +106,22 @@ public class SponsorBreakWindowTests : IClassFixture<XServer>
             Assert.True(Stored((0, 1, 1, 0)), "tip not stored once: " + Progress(wily));
             s.Key("Escape");
             Assert.True(s.Goes("Bulb"));
-            Thread.Sleep(400);
+            Assert.True(s.Settled("KeyAds", "btnTip", "btnSkip"), "the game screen never came to rest after the tip");
 
+            int levels = s.Count("level_loaded"), fades = s.Count("fade_done");
             Watch("btnSkip");
             Assert.True(Stored((0, 2, 1, 1)), "skip not stored once: " + Progress(wily));
-            Thread.Sleep(1500); // level 2 behind its fade
+            Assert.True(s.Recorded(levels, "level_loaded"), "the skip loaded no level");
+            Assert.True(s.Recorded(fades, "fade_done") && s.Shows("KeyAds") && s.Settled("KeyAds", "btnTip", "btnSkip"), "level 2 never came to rest behind its fade");
 
             Watch("KeyAds");
             Assert.True(Stored((1, 2, 1, 1)), "key not stored once: " + Progress(wily));
             Assert.True(s.Goes("KeyAds"), "the watch-an-ad group stayed with a key in the wallet");
 
-            Thread.Sleep(2000); // nothing arrives late or twice
+            // Nothing arrives twice: three watched breaks, three rewards.
+            Assert.True(s.Settled("KeyAds", "btnTip", "btnSkip"));
+            Assert.Equal(3, s.Count("sponsor_break_earned"));
+            Assert.Equal(3, s.Count("ads_callback", "reward_received"));
             Assert.Equal((1, 2, 1, 1), Progress(wily));
             Assert.DoesNotContain("[Exception]", wily.Stderr);
         }

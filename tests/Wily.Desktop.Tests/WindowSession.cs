@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Wily.Desktop.Tests;
 
 /// <summary>
-/// The real program in a window on an X display with its node dump, and the mouse and keys a player uses on it,
-/// driven with xdotool. Disposing ends the program and deletes the dump.
+/// The real program in a window on an X display with its node dump and events file, and the mouse and keys a
+/// player uses on it, driven with xdotool. Waits are on what the game writes (a dump of a later frame, a screen at
+/// rest, an event), never on the clock. Disposing ends the program and deletes both files.
 /// </summary>
 sealed class WindowSession : IDisposable
 {
@@ -13,7 +14,7 @@ sealed class WindowSession : IDisposable
     readonly string display;
     string? window;
 
-    /// <param name="args">The program's arguments; the node dump is added.</param>
+    /// <param name="args">The program's arguments; the node dump and the events file are added.</param>
     public WindowSession(string display, params string[] args) : this(display, null, args) { }
 
     /// <param name="files">Files written into the program's working folder first (its preferences: prefs/prefs.json).</param>
@@ -21,11 +22,13 @@ sealed class WindowSession : IDisposable
     {
         this.display = display;
         Dump = Path.Combine(Path.GetTempPath(), $"wily-nodes-{Guid.NewGuid():N}.json");
-        Wily = new WilyProcess(display, files, [.. args, "--dump-nodes", Dump]);
+        Events = Path.Combine(Path.GetTempPath(), $"wily-events-{Guid.NewGuid():N}.jsonl");
+        Wily = new WilyProcess(display, files, [.. args, "--dump-nodes", Dump, "--events", Events]);
     }
 
     public WilyProcess Wily { get; }
     public string Dump { get; }
+    public string Events { get; }
     public string Window => window ?? throw new InvalidOperationException("FindWindow first");
 
     /// <summary>Looks the window up (see the static form) and keeps it for the mouse and keys.</summary>
@@ -65,6 +68,91 @@ sealed class WindowSession : IDisposable
     }
 
     public Dictionary<string, float[]> Nodes() => Read().Nodes;
+
+    /// <summary>The frame the latest dump describes and whether it changed nothing on screen; (-1, false) while none is readable.</summary>
+    public (long Frame, bool Still) State()
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Dump));
+            return (doc.RootElement.GetProperty("frame").GetInt64(), doc.RootElement.GetProperty("still").GetBoolean());
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return (-1, false); }
+    }
+
+    /// <summary>Waits for a dump of a frame after the latest one now: what it shows happened after anything done before the call.</summary>
+    public bool Fresh()
+    {
+        long now = State().Frame;
+        return Tools.WaitFor(() => Wily.HasExited || State().Frame > now, Patience) && !Wily.HasExited;
+    }
+
+    /// <summary>
+    /// Waits until the screen has come to rest after the latest dump now: a later frame that changed nothing on
+    /// screen (fades, pop-ins, entrance effects and animations are over).
+    /// </summary>
+    public bool Rests()
+    {
+        long now = State().Frame;
+        return Tools.WaitFor(() => Wily.HasExited || State() is { Still: true } st && st.Frame > now, Patience) && !Wily.HasExited;
+    }
+
+    /// <summary>Frames a node must keep its rect for to count as at rest on a screen that never stands still.</summary>
+    const int RestingFrames = 30;
+
+    /// <summary>
+    /// Waits until the screen has come to rest after the latest dump now (see <see cref="Rests"/>), or, on a screen
+    /// that never stands still (a level's idle animation), until each named node has kept its rect over dumps
+    /// <see cref="RestingFrames"/> frames apart: the tweens that bring them in or put them back are over.
+    /// </summary>
+    public bool Settled(params string[] names)
+    {
+        long now = State().Frame;
+        Dictionary<string, float[]?>? kept = null;
+        long keptSince = -1;
+        return Tools.WaitFor(() =>
+        {
+            if (Wily.HasExited) return true;
+            var (frame, still) = State();
+            if (frame <= now) return false;
+            if (still) return true;
+            var nodes = Nodes();
+            // A node that went (put away in its slot) is at rest as long as it stays gone.
+            var rects = names.ToDictionary(n => n, n => nodes.GetValueOrDefault(n));
+            bool Same(float[]? a, float[]? b) => a == null ? b == null : b != null && a.SequenceEqual(b);
+            if (kept == null || names.Any(n => !Same(kept[n], rects[n]))) { kept = rects; keptSince = frame; return false; }
+            return frame - keptSince >= RestingFrames;
+        }, Patience) && !Wily.HasExited;
+    }
+
+    /// <summary>The game's events so far, as their JSON lines (the file is read while the game writes it).</summary>
+    public IReadOnlyList<JsonElement> EventList()
+    {
+        try
+        {
+            using var file = new FileStream(Events, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(file);
+            var list = new List<JsonElement>();
+            while (reader.ReadLine() is { } line)
+            {
+                try { list.Add(JsonDocument.Parse(line).RootElement.Clone()); }
+                catch (JsonException) { break; } // a line being written
+            }
+            return list;
+        }
+        catch (IOException) { return []; }
+    }
+
+    /// <summary>Waits until start-up is over: the loading scene has gone (the home screen or a level is up under it before).</summary>
+    public bool StartedUp() => Recorded(0, "scene_unloaded", "Loading");
+
+    /// <summary>How many events of a type (and with that name, if one is given) the game has recorded so far.</summary>
+    public int Count(string type, string? name = null) => EventList().Count(e =>
+        e.GetProperty("type").GetString() == type && (name == null || (e.TryGetProperty("name", out var n) && n.GetString() == name)));
+
+    /// <summary>Waits until the game has recorded more than <paramref name="before"/> events of a type (and name).</summary>
+    public bool Recorded(int before, string type, string? name = null) =>
+        Tools.WaitFor(() => Wily.HasExited || Count(type, name) > before, Patience) && !Wily.HasExited;
 
     /// <summary>The window size of the latest dump, (0, 0) while none is readable.</summary>
     public (int W, int H) Screen()
@@ -145,6 +233,9 @@ sealed class WindowSession : IDisposable
         Xdo("key", key);
     }
 
+    /// <summary>The pause between the steps of a hand's movement: the game sees a motion, not a jump.</summary>
+    public static readonly TimeSpan HandStep = TimeSpan.FromMilliseconds(20);
+
     /// <summary>Carries the pointer with the left button held in small steps, like a hand would.</summary>
     public void Carry((int X, int Y) from, (int X, int Y) to, int steps = 20, Action? beforeRelease = null)
     {
@@ -153,7 +244,7 @@ sealed class WindowSession : IDisposable
         for (int i = 1; i <= steps; i++)
         {
             Move((from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
-            Thread.Sleep(20);
+            Thread.Sleep(HandStep);
         }
         beforeRelease?.Invoke();
         Up();
@@ -163,5 +254,6 @@ sealed class WindowSession : IDisposable
     {
         Wily.Dispose();
         File.Delete(Dump);
+        File.Delete(Events);
     }
 }

@@ -67,7 +67,7 @@ public class WindowShapeTests : IClassFixture<WindowManagerDisplay>
     static SKBitmap SettledShot(WindowSession s)
     {
         Assert.True(s.Settles(), "the game never drew the window's size, or died; stderr:\n" + s.Wily.Stderr);
-        Thread.Sleep(300); // the dump is written before the frame it describes is shown
+        Assert.True(s.Fresh(), "the game drew nothing after the window's size; stderr:\n" + s.Wily.Stderr); // a dump after it: the frame it describes was shown
         return s.Screenshot();
     }
 
@@ -81,7 +81,7 @@ public class WindowShapeTests : IClassFixture<WindowManagerDisplay>
         s.FindWindow();
         Assert.True(s.Shows("btnPlayNow"), "no home screen; stderr:\n" + s.Wily.Stderr);
         Assert.True(s.Settles(), "the game never drew the window's size; stderr:\n" + s.Wily.Stderr);
-        Assert.True(Tools.WaitFor(() => Still(s, "btnPlayNow"), Patience), "the home screen never came to rest");
+        Assert.True(s.StartedUp() && s.Settled("btnPlayNow"), "the home screen never came to rest");
         var window = s.Geometry();
         void OnScreen(params string[] names)
         {
@@ -100,29 +100,21 @@ public class WindowShapeTests : IClassFixture<WindowManagerDisplay>
             s.Click(button);
             Assert.True(s.Shows(marker), $"{button} opened nothing with {marker}; stderr:\n" + s.Wily.Stderr);
             OnScreen(marker);
-            Assert.True(Tools.WaitFor(() => Still(s, marker), Patience), marker + " never came to rest");
+            Assert.True(s.Settled(marker), marker + " never came to rest");
             s.Key("Escape");
             Assert.True(s.Goes(marker), $"Escape left {marker} open");
             Assert.True(s.Shows("btnPlayNow"), "not back on the home screen after " + button);
+            Assert.True(s.Settled("btnPlayNow"), "the home screen never came to rest after " + button); // the popup has popped out
         }
+        int fades = s.Count("fade_done");
         s.Click("btnPlayNow");
         Assert.True(s.Shows("Bird"), "level 1 did not open; stderr:\n" + s.Wily.Stderr);
-        Assert.True(Tools.WaitFor(() => Still(s, "Bird"), Patience), "level 1 never came to rest");
+        Assert.True(s.Recorded(fades, "fade_done") && s.Settled("Bird", "NestSeat"), "level 1 never came to rest");
         OnScreen("Bird", "NestSeat");
         s.Carry(WindowSession.Centre(s.Node("Bird")!), WindowSession.Centre(s.Node("NestSeat")!));
         Assert.True(s.Shows("btnHome"), "no result popup after the drop; stderr:\n" + s.Wily.Stderr);
         OnScreen("btnHome");
         Assert.DoesNotContain("[Error]", s.Wily.Stderr);
-    }
-
-    /// <summary>A node that lies where it lay a dump ago (tweens that bring it in are over).</summary>
-    static bool Still(WindowSession s, string name)
-    {
-        var before = s.Node(name);
-        var written = File.GetLastWriteTimeUtc(s.Dump);
-        if (before == null || !Tools.WaitFor(() => File.GetLastWriteTimeUtc(s.Dump) != written, Patience)) return false;
-        var after = s.Node(name);
-        return after != null && before.SequenceEqual(after);
     }
 
     [WindowManagerFact]

@@ -33,10 +33,10 @@ public class WindowTests : IClassFixture<XServer>
     [DisplayFact]
     public void The_window_shows_a_picture_and_SIGTERM_quits_cleanly_with_a_log()
     {
-        using var wily = new WilyProcess(Display, "--mute", "--verbose");
-        var window = FindWindow(wily);
-        Assert.True(Tools.WaitFor(() => wily.Stderr.Contains("first frame presented"), Patience), wily.Stderr);
-        Thread.Sleep(1000); // let the loading screen draw something beyond its first frame
+        using var s = new WindowSession(Display, "--mute", "--verbose");
+        var wily = s.Wily;
+        var window = s.FindWindow();
+        Assert.True(s.Fresh(), "no frame after the first one; stderr:\n" + wily.Stderr); // the loading screen beyond its first frame
         using var shot = Screenshot(window, wily.Home);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         Assert.True(shot.Pixels.Distinct().Count() > 1, "the window is one flat colour");
@@ -71,18 +71,19 @@ public class WindowTests : IClassFixture<XServer>
         bool Shows(string name) => s.Shows(name);
 
         Assert.True(Shows("btnPlayNow"), "no play button on the home screen; stderr:\n" + wily.Stderr);
-        Thread.Sleep(2500); // the loading scene is gone and the entrance effect has played
+        Assert.True(s.StartedUp() && s.Rests(), "the home screen never came to rest"); // the loading scene is gone and the entrance effect has played
         using var home = Screenshot(window, wily.Home);
+        int fades = s.Count("fade_done");
         s.Click(Centre(Node("btnPlayNow")!));
         Assert.True(Shows("Bird"), "the level did not open; stderr:\n" + wily.Stderr);
-        Thread.Sleep(1200); // the fade has come back
+        Assert.True(s.Recorded(fades, "fade_done") && s.Settled("Bird", "NestSeat"), "the level never came to rest"); // the fade has come back
         using var game = Screenshot(window, wily.Home);
         Assert.True(Differs(home, game), "the screen looks the same after pressing play");
 
         // Carry the bird into the nest with the left button, in small steps like a hand would.
         s.Carry(Centre(Node("Bird")!), Centre(Node("NestSeat")!));
         Assert.True(Shows("btnHome"), "no result popup after the drop; stderr:\n" + wily.Stderr);
-        Thread.Sleep(600); // the popup has popped in
+        Assert.True(s.Rests(), "the result popup never came to rest"); // popped in
         s.Click(Centre(Node("btnHome")!));
         Assert.True(Tools.WaitFor(() => Node("btnPlayNow") != null && Node("Bird") == null, Patience), "not back on the home screen");
     }
@@ -100,7 +101,7 @@ public class WindowTests : IClassFixture<XServer>
         void Escape() => s.Key("Escape");
 
         Assert.True(Shows("btnPlayNow"), "no home screen; stderr:\n" + wily.Stderr);
-        Thread.Sleep(2500); // the loading scene is gone
+        Assert.True(s.StartedUp() && s.Rests(), "the home screen never came to rest"); // the loading scene is gone
         // the button to click, and a node only what it opens has
         var steps = new[]
         {
@@ -111,22 +112,23 @@ public class WindowTests : IClassFixture<XServer>
         {
             Click(button);
             Assert.True(Shows(marker), $"{button} opened nothing with {marker}; stderr:\n" + wily.Stderr);
-            Thread.Sleep(400); // popped in
+            Assert.True(s.Rests(), button + ": the popup never came to rest"); // popped in
             Escape();
             Assert.True(Goes(marker), $"Escape left {marker} open");
             Assert.True(Shows("btnPlayNow"), "not back on the home screen after " + button);
+            Assert.True(s.Settled("btnPlayNow"), "the home screen never came to rest after " + button); // popped out
             Assert.Null(Node("YesButton")); // one press closed the popup, it did not also ask to quit
         }
 
         // Popups opened from the settings close one at a time, the settings last.
         Click("btnSetting");
         Assert.True(Shows("btnRateUs"));
-        Thread.Sleep(400);
+        Assert.True(s.Rests());
         foreach (var (button, marker) in new[] { ("btnRateUs", "Star1"), ("btnStatistics", "rowTipsUsed") })
         {
             Click(button);
             Assert.True(Shows(marker), $"{button} opened nothing; stderr:\n" + wily.Stderr);
-            Thread.Sleep(400);
+            Assert.True(s.Rests(), button + ": the popup never came to rest");
             Escape();
             Assert.True(Goes(marker), $"Escape left {marker} open");
             Assert.NotNull(Node("btnRateUs")); // the settings stay
@@ -150,21 +152,18 @@ public class WindowTests : IClassFixture<XServer>
         s.FindWindow();
         float[]? Node(string name) => s.Node(name);
         Assert.True(Tools.WaitFor(() => Node("Balloon") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
-        Thread.Sleep(1500);
+        Assert.True(s.Settled("Balloon", "Wings", "Cocoon"), "the level never came to rest");
 
         // Let go 40 pixels right of the window's edge: the button is held, so the release still arrives.
         var balloon = Centre(Node("Balloon")!);
         s.Carry(balloon, (580, balloon.Y - 100), beforeRelease: () =>
-        {
-            Thread.Sleep(1500); // a node dump while it is carried: it has followed the pointer to the edge
-            Assert.True(Centre(Node("Balloon")!).X > 530, "the balloon did not follow the pointer");
-        });
-        Thread.Sleep(2500); // the miss check, and a fresh node dump
-        Assert.Equal(balloon, Centre(Node("Balloon")!));
+            Assert.True(Tools.WaitFor(() => Node("Balloon") is { } b && Centre(b).X > 530, Patience), "the balloon did not follow the pointer to the edge"));
+        Assert.True(Tools.WaitFor(() => Node("Balloon") is { } b && Centre(b) == balloon, Patience), $"the balloon is at {Centre(Node("Balloon")!)}, not home at {balloon}");
+        Assert.True(s.Settled("Balloon"), "the balloon never came to rest after the miss");
         Assert.DoesNotContain("[Error]", wily.Stderr);
 
         s.Carry(Centre(Node("Wings")!), Centre(Node("SlotPig")!));
-        Thread.Sleep(300);
+        Assert.True(s.Settled("Wings"), "the wings never came to rest in their slot");
         s.Carry(Centre(Node("Cocoon")!), Centre(Node("SlotCaterpillar")!));
         Assert.True(Tools.WaitFor(() => Node("btnNext") != null, Patience), "no result popup after the pair; stderr:\n" + wily.Stderr);
     }
@@ -177,17 +176,16 @@ public class WindowTests : IClassFixture<XServer>
         s.FindWindow();
         float[]? Node(string name) => s.Node(name);
         Assert.True(Tools.WaitFor(() => Node("Banana") != null, Patience), "the level did not open; stderr:\n" + wily.Stderr);
-        Thread.Sleep(1200);
+        Assert.True(s.Settled("Banana", "Apple", "Battery"), "the level never came to rest");
         void Drag((int X, int Y) from, (int X, int Y) to)
         {
             s.Carry(from, to, steps: 15);
-            Thread.Sleep(400);
+            Assert.True(s.Settled("Banana", "Apple", "Battery"), "the level never came to rest after a drop");
         }
 
         // Past the right edge of the 540-wide window: the release still arrives and the banana goes home.
         var home = Centre(Node("Banana")!);
         Drag(home, (560, home.Y));
-        Thread.Sleep(1500); // a fresh dump
         var back = Centre(Node("Banana")!);
         Assert.True(Math.Abs(back.X - home.X) <= 2 && Math.Abs(back.Y - home.Y) <= 2, $"the banana is at {back}, not home at {home}");
 
@@ -205,14 +203,14 @@ public class WindowTests : IClassFixture<XServer>
         s.FindWindow();
         float[]? Node(string name) => s.Node(name);
         Assert.True(Tools.WaitFor(() => Node("Silver") != null, Patience), "the erase level did not open; stderr:\n" + wily.Stderr);
-        Thread.Sleep(1500);
+        Assert.True(s.Settled("Silver"), "the erase level never came to rest");
         var r = Node("Silver")!;
         int left = (int)r[0] + 20, right = (int)(r[0] + r[2]) - 20;
         int Row(int i) => (int)(r[1] + r[3] * (i * 2 + 1) / 8f);
         void Move(int mx, int my)
         {
             s.Move((mx, my));
-            Thread.Sleep(30);
+            Thread.Sleep(RubStep);
         }
         void Sweep(int y, int from, int to)
         {
@@ -225,12 +223,15 @@ public class WindowTests : IClassFixture<XServer>
         Sweep(Row(1), right, left);
         Move(left, Row(2));
         Sweep(Row(2), left, 700);
-        Thread.Sleep(300);
+        Thread.Sleep(AwhileOutside);
         Move(700, Row(3));
         Sweep(Row(3), 700, left);
         s.Up();
         Assert.True(Tools.WaitFor(() => Node("btnHome") != null, Patience), "the stroke did not win the level; stderr:\n" + wily.Stderr);
     }
+
+    /// <summary>The pace of a rubbing hand, and how long it stays outside the window before it comes back: the gesture's own timing.</summary>
+    static readonly TimeSpan RubStep = TimeSpan.FromMilliseconds(30), AwhileOutside = TimeSpan.FromMilliseconds(300);
 
     static bool Differs(SKBitmap a, SKBitmap b)
     {
@@ -256,20 +257,26 @@ public class WindowTests : IClassFixture<XServer>
             var window = s.FindWindow();
             Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // no hover
             Assert.True(s.Shows("btnPlayNow"), "no home screen; stderr:\n" + wily.Stderr);
-            Thread.Sleep(3000); // the loading scene is gone and the entrance effect has played
+            Assert.True(s.StartedUp() && s.Rests(), present + ": the home screen never came to rest"); // the loading scene is gone and the entrance effect has played
             using var home = Screenshot(window, wily.Home);
 
             s.Click("btnSetting");
             Assert.True(s.Shows("btnRateUs"), "no settings popup; stderr:\n" + wily.Stderr);
-            Thread.Sleep(1000); // popped in
+            Assert.True(s.Rests(), present + ": the popup never came to rest"); // popped in
             using var popup = Screenshot(window, wily.Home);
             Assert.True(Differs(home, popup), present + ": the settings popup does not show");
             Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000");
             s.Key("Escape");
             Assert.True(s.Goes("btnRateUs"));
-            Thread.Sleep(1500); // popped out
-            using var again = Screenshot(window, wily.Home);
-            int different = home.Pixels.Zip(again.Pixels).Count(p => p.First != p.Second);
+            Assert.True(s.Rests(), present + ": the home screen never came to rest after the popup"); // popped out
+            // The window may show a frame the game has finished a moment later than the game says so (a GL swap).
+            int different = -1;
+            Tools.WaitFor(() =>
+            {
+                using var again = Screenshot(window, wily.Home);
+                different = home.Pixels.Zip(again.Pixels).Count(p => p.First != p.Second);
+                return different == 0;
+            }, Patience);
             Assert.True(different == 0, $"{present}: {different} pixels differ from the home screen before the popup");
 
             wily.Terminate();
@@ -284,37 +291,42 @@ public class WindowTests : IClassFixture<XServer>
     public void Game_time_stands_still_while_another_window_has_the_focus()
     {
         using var s = new WindowSession(Display, "--mute", "--verbose");
-        var (wily, dump) = (s.Wily, s.Dump);
-        using var other = new WilyProcess(Display, "--mute", "--verbose");
+        using var other = new WindowSession(Display, "--mute", "--verbose");
+        var wily = s.Wily;
         // Look the windows up only once both have drawn: a renderer may re-create its window at start, and
         // focus given to a window that goes away falls back to whatever is under the pointer.
-        Assert.True(Tools.WaitFor(() => wily.Stderr.Contains("first frame presented") && other.Stderr.Contains("first frame presented"), Patience));
+        Assert.True(Tools.WaitFor(() => wily.Stderr.Contains("first frame presented") && other.Wily.Stderr.Contains("first frame presented"), Patience));
         var window = s.FindWindow();
-        var otherWindow = FindWindow(other);
+        var otherWindow = other.FindWindow();
         Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // off both windows
-        // The window opened last may hold the focus, and an unfocused game draws nothing, so no dump is written.
-        Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
-        Assert.True(Tools.WaitFor(() => File.Exists(dump), Patience), wily.Stderr);
-        DateTime Written() => File.GetLastWriteTimeUtc(dump);
+        // The frame the game last stood still at, or null while it runs.
+        long? StandsAt()
+        {
+            var lines = System.Text.RegularExpressions.Regex.Matches(wily.Stderr, @"game time (stands still at|goes on from) frame (\d+)");
+            return lines.Count > 0 && lines[^1].Groups[1].Value == "stands still at" ? long.Parse(lines[^1].Groups[2].Value) : null;
+        }
+        var settle = TimeSpan.FromSeconds(5);
 
         // A bare X server has no window manager to keep focus where it was put; give it a few tries to hold.
-        DateTime still = default;
-        bool stood = false;
-        for (int attempt = 0; attempt < 4 && !stood; attempt++)
+        long? stoodAt = null;
+        for (int attempt = 0; attempt < 4 && stoodAt == null; attempt++)
         {
             // The game must hold the focus first, or taking it away tells it nothing.
             Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
-            Thread.Sleep(300);
+            if (!Tools.WaitFor(() => StandsAt() == null, settle) || !s.Fresh()) continue;
             Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", otherWindow);
-            Thread.Sleep(1500); // a dump that was due lands now
-            still = Written();
-            Thread.Sleep(2500);
-            stood = still == Written(); // no frames, so no dump
+            if (!Tools.WaitFor(() => StandsAt() != null, settle)) continue;
+            long at = StandsAt()!.Value;
+            // While the other game holds the focus it runs on: two of its dumps, two seconds at the least.
+            if (!(other.Fresh() && other.Fresh()) || StandsAt() != at) continue;
+            Assert.True(s.State().Frame <= at, $"the game dumped frame {s.State().Frame} after it stood still at {at}");
+            stoodAt = at;
         }
-        Assert.True(stood, $"the game kept running while another window had the focus (focus {Tools.RunOn(Display, "xdotool", "getwindowfocus").Output.Trim()}, game {window}, other {otherWindow})");
+        Assert.True(stoodAt != null, $"the game never stood still while another window had the focus (focus {Tools.RunOn(Display, "xdotool", "getwindowfocus").Output.Trim()}, game {window}, other {otherWindow}); stderr:\n" + wily.Stderr);
 
         Tools.RunOn(Display, "xdotool", "windowfocus", "--sync", window);
-        Assert.True(Tools.WaitFor(() => Written() != still, Patience), "the game did not resume on focus");
+        Assert.True(Tools.WaitFor(() => wily.Stderr.Contains($"game time goes on from frame {stoodAt}"), Patience), "the game did not resume on focus where it stood; stderr:\n" + wily.Stderr);
+        Assert.True(s.Fresh(), "no frame after the focus came back");
     }
 
     static int? LastCount(string text, string pattern)
@@ -327,16 +339,15 @@ public class WindowTests : IClassFixture<XServer>
     public void A_still_home_screen_draws_no_more_than_a_handful_of_frames_in_two_seconds()
     {
         using var s = new WindowSession(Display, "--mute", "--verbose");
-        var (wily, dump) = (s.Wily, s.Dump);
+        var wily = s.Wily;
         s.FindWindow();
         Tools.RunOn(Display, "xdotool", "mousemove", "1200", "1000"); // the pointer off the window: no hover
         Assert.True(Tools.WaitFor(() => s.Nodes().ContainsKey("btnPlayNow"), Patience), "no home screen; stderr:\n" + wily.Stderr);
-        Thread.Sleep(3000); // the loading scene is gone and the entrance effect has played
+        Assert.True(s.StartedUp() && s.Rests(), "the home screen never stood still; stderr:\n" + wily.Stderr); // the loading scene is gone and the entrance effect has played
         int? before = LastCount(wily.Stderr, @"still after (\d+) frames drawn");
         Assert.True(before != null, "the home screen never stood still; stderr:\n" + wily.Stderr);
-        var dumped = File.GetLastWriteTimeUtc(dump);
-        Thread.Sleep(2000);
-        Assert.NotEqual(dumped, File.GetLastWriteTimeUtc(dump)); // the loop still runs: it is still, not stuck
+        // Two of the once-a-second dumps of a still loop: it is still, not stuck, and two seconds have gone by.
+        Assert.True(s.Fresh() && s.Fresh(), "the loop stopped; stderr:\n" + wily.Stderr);
 
         wily.Terminate();
         Assert.Equal(0, wily.WaitForExit(Patience));

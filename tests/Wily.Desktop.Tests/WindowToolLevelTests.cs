@@ -9,10 +9,13 @@ public class WindowToolLevelTests : IClassFixture<XServer>
 
     string Display => x.Display ?? throw new InvalidOperationException("no X display could be started");
 
+    /// <summary>The pace of a hand turning the wheel notch by notch: part of the gesture, not a wait.</summary>
+    static readonly TimeSpan BetweenNotches = TimeSpan.FromMilliseconds(150);
+
     static void Stroke(WindowSession s, (int X, int Y) from, (int X, int Y) to)
     {
         s.Carry(from, to, steps: 16);
-        Thread.Sleep(150);
+        Assert.True(s.Settled("QuestionPanel"), "the level never came to rest after a stroke");
     }
 
     WindowSession Play(string level)
@@ -22,7 +25,7 @@ public class WindowToolLevelTests : IClassFixture<XServer>
         {
             s.FindWindow();
             Assert.True(s.Shows("QuestionPanel"), "the level did not open; stderr:\n" + s.Wily.Stderr);
-            Thread.Sleep(3000); // start-up is over and the level is in front
+            Assert.True(s.Settled("QuestionPanel"), "the level never came to rest; stderr:\n" + s.Wily.Stderr); // start-up is over and the level is in front
             return s;
         }
         catch { s.Dispose(); throw; }
@@ -43,8 +46,9 @@ public class WindowToolLevelTests : IClassFixture<XServer>
     {
         using var s = Play("main:31");
         s.Move((270, 330));
-        for (int i = 0; i < 4; i++) { s.Button(5); Thread.Sleep(150); }
-        Thread.Sleep(800); // the pretend fingers have closed and lifted
+        int lifted = s.Count("pinch_lifted");
+        for (int i = 0; i < 4; i++) { s.Button(5); Thread.Sleep(BetweenNotches); }
+        Assert.True(s.Recorded(lifted, "pinch_lifted") && s.Settled("QuestionPanel"), "the pretend fingers never lifted, or the view never came to rest");
         // At the widest view (three times the normal one) the compass lies at about (462, 538).
         s.Click((462, 538));
         Assert.True(s.Shows("btnHome"), "no result popup after touching the compass; stderr:\n" + s.Wily.Stderr);
@@ -57,10 +61,10 @@ public class WindowToolLevelTests : IClassFixture<XServer>
         var tree = s.Node("Tree") is { } r ? WindowSession.Centre(r) : throw new InvalidOperationException("no tree in the node dump");
         // The pot stands where the solution drops the tree: (860, 660) of 1080 x 1920 is (430, 330) here.
         Stroke(s, tree, (430, 330));
-        Thread.Sleep(2200); // the tree settles on the pot
+        // the tree has settled on the pot (the stroke waited for the level to rest)
         // The pointer is the finger that holds the tree; the wheel closes the second one on it.
         s.Move((430, 290));
-        for (int i = 0; i < 3; i++) { s.Button(5); Thread.Sleep(150); }
+        for (int i = 0; i < 3; i++) { s.Button(5); Thread.Sleep(BetweenNotches); }
         Assert.True(s.Shows("btnHome"), "no result popup after pinching the tree small; stderr:\n" + s.Wily.Stderr);
     }
 }

@@ -4,9 +4,11 @@ namespace Wily.Engine;
 
 /// <summary>
 /// Debug aid for drivers outside the process: the screen rects of the active named nodes as one JSON object
-/// <c>{"screen":[w,h],"design":[x,y,w,h],"nodes":{"name":[x,y,w,h]}}</c> in pixels of the window (or headless
+/// <c>{"frame":n,"still":b,"screen":[w,h],"design":[x,y,w,h],"nodes":{"name":[x,y,w,h]}}</c> in pixels of the window (or headless
 /// surface) from the top left (y down), with the letterboxed design area among them, the first node of a
-/// name winning, as <c>@NAME</c> resolves. The file is replaced whole, so a reader never sees half of it.
+/// name winning, as <c>@NAME</c> resolves. <c>frame</c> is the frame the dump describes and <c>still</c> whether that
+/// frame changed nothing on screen (nothing moves or plays), so a reader can wait for a dump newer than an action,
+/// or for the screen to come to rest. The file is replaced whole, so a reader never sees half of it.
 /// </summary>
 public static class NodeDump
 {
@@ -19,6 +21,7 @@ public static class NodeDump
         }
         try
         {
+            bool still = !runtime.FrameChanged;
             Canvas.UpdateAll(runtime);
             var lb = runtime.Input.Letterbox;
             var nodes = new Dictionary<string, float[]>();
@@ -29,7 +32,7 @@ public static class NodeDump
                 var topLeft = lb.ToSurface(new System.Numerics.Vector2(r.Min.X, r.Max.Y));
                 nodes[node.Name] = [Round(topLeft.X), Round(topLeft.Y), Round(r.Width), Round(r.Height)];
             }
-            var json = JsonSerializer.Serialize(new { screen = new[] { lb.SurfaceWidth, lb.SurfaceHeight }, design = new[] { lb.X, lb.Y, lb.Width, lb.Height }, nodes });
+            var json = JsonSerializer.Serialize(new { frame = runtime.Time.frameCount, still, screen = new[] { lb.SurfaceWidth, lb.SurfaceHeight }, design = new[] { lb.X, lb.Y, lb.Width, lb.Height }, nodes });
             var temp = path + ".tmp";
             File.WriteAllText(temp, json);
             File.Move(temp, path, overwrite: true);

@@ -39,6 +39,7 @@ public sealed class UIFadeScreen : SceneSingleton<UIFadeScreen>
                     {
                         img.Enabled = false;
                         GameInput.Instance.IsDisableInput(false);
+                        Runtime.Events.Record("fade_done");
                     });
             });
     }

@@ -28,6 +28,30 @@ public class NodeDumpTests
             Assert.False(nodes.TryGetProperty("Hidden", out _));
             Assert.True(nodes.TryGetProperty("Marker", out _));
             Assert.Equal("[540,960]", doc.RootElement.GetProperty("screen").GetRawText());
+            Assert.Equal(rt.Time.frameCount, doc.RootElement.GetProperty("frame").GetInt64());
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_dump_says_whether_its_frame_changed_nothing_on_screen()
+    {
+        var (rt, _) = InputProbe.Scene();
+        var path = Path.Combine(Path.GetTempPath(), $"wily-dump-{Guid.NewGuid():N}.json");
+        bool Still()
+        {
+            NodeDump.Write(rt, path);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.GetProperty("still").GetBoolean();
+        }
+        try
+        {
+            rt.Step(1 / 60.0);
+            bool first = Still();
+            for (int i = 0; i < 10 && rt.FrameChanged; i++) rt.Step(1 / 60.0);
+            Assert.False(rt.FrameChanged, "the probe scene never stands still");
+            Assert.False(first); // the first frame draws everything
+            Assert.True(Still());
         }
         finally { File.Delete(path); }
     }

@@ -14,7 +14,8 @@ public static class NodeDump
 {
     public static void Write(Runtime runtime, string path)
     {
-        if (NativeFileType.IsSpecial(path))
+        // Never renamed over a device, pipe or socket (as root that would replace the device itself).
+        if (RegularFile.NotRegular(path) is { } kind && kind != "a folder")
         {
             Log.Error($"node dump '{path}' is a device, a pipe or a socket, not a file; nothing is written.");
             return;
